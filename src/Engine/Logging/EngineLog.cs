@@ -1,0 +1,98 @@
+namespace DuskHouse.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>
+/// The engine log: information, warnings and errors to the console and to a log file in the per-user data folder.
+/// Messages name the context object when one is given.
+/// </summary>
+public static class EngineLog
+{
+    static readonly object gate = new();
+    static TextWriter? file;
+    static bool echoInfo = true;
+
+    /// <summary>Raised for every message (tests collect them; the console window shows them).</summary>
+    public static event Action<LogLevel, string>? Written;
+
+    public static string? FilePath { get; private set; }
+
+    /// <summary>Opens the log file (replacing the last run's) in <paramref name="directory"/>.</summary>
+    public static void OpenFile(string directory)
+    {
+        lock (gate)
+        {
+            try
+            {
+                Directory.CreateDirectory(directory);
+                FilePath = Path.Combine(directory, "duskhouse.log");
+                file?.Dispose();
+                file = new StreamWriter(FilePath, append: false) { AutoFlush = true };
+            }
+            catch (IOException e)
+            {
+                Console.Error.WriteLine($"warning: cannot open the log file in {directory}: {e.Message}");
+                file = null;
+            }
+            catch (UnauthorizedAccessException e)
+            {
+                Console.Error.WriteLine($"warning: cannot open the log file in {directory}: {e.Message}");
+                file = null;
+            }
+        }
+    }
+
+    /// <summary>Whether information lines reach the console too (the file always gets them).</summary>
+    public static bool EchoInfo
+    {
+        get => echoInfo;
+        set => echoInfo = value;
+    }
+
+    public static void Close()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
+    }
+
+    public static void Info(object? message, object? context = null) => Write(LogLevel.Info, message, context);
+    public static void Warning(object? message, object? context = null) => Write(LogLevel.Warning, message, context);
+    public static void Error(object? message, object? context = null) => Write(LogLevel.Error, message, context);
+
+    public static void Write(LogLevel level, object? message, object? context)
+    {
+        var text = message?.ToString() ?? "null";
+        if (context != null)
+            text = $"{text} [{ContextName(context)}]";
+        var prefix = level switch
+        {
+            LogLevel.Warning => "warning: ",
+            LogLevel.Error => "error: ",
+            _ => "",
+        };
+        lock (gate)
+        {
+            if (level != LogLevel.Info)
+                Console.Error.WriteLine(prefix + text);
+            else if (echoInfo)
+                Console.Error.WriteLine(text);
+            file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {level,-7} {text}");
+        }
+        Written?.Invoke(level, text);
+    }
+
+    static string ContextName(object context) => context switch
+    {
+        SceneObject o => o.Name,
+        Component c => c.Name,
+        _ => context.ToString() ?? "",
+    };
+}
