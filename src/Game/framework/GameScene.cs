@@ -1,0 +1,102 @@
+using System.Collections;
+using DuskHouse.Engine;
+
+namespace Game.Gameplay;
+
+/// <summary>
+/// The root of a gameplay level, on the root object named "scene". It creates the message bus, initializes the
+/// level's scene objects, waits for them to be ready, starts them, and owns the end of the level.
+/// </summary>
+public class GameScene : BaseBehaviour, IScene
+{
+    /// <summary>The scene to return to when the level ends; the loading screen supplies it, else a default is chosen.</summary>
+    [Serialized] string? m_StartScene;
+
+    readonly List<ISceneObject> m_SceneObjects = new(32);
+    Routine? m_StartRoutine;
+    Routine? m_ExitRoutine;
+
+    public string? StartSceneName => m_StartScene;
+    public IReadOnlyList<ISceneObject> SceneObjects => m_SceneObjects;
+
+    public bool IsReady => GetIsReady();
+
+    public override void OnStart()
+    {
+        base.OnStart();
+        Messages.Initialize();
+        m_StartRoutine = StartRoutine(StartScene_Coroutine());
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        Messages.Deinitialize();
+    }
+
+    public void Initialize() => Initialize_Internal();
+
+    public void Start() => StartScene_Internal();
+
+    /// <summary>Ends the level: at once to the start scene, or through the finished or failed view and 6 s later.</summary>
+    public void FinishGame(bool isSuccess, bool immediately)
+    {
+        Log.Info("ads");
+        if (immediately)
+        {
+            ExitToMainMenu();
+            return;
+        }
+        StopRoutine(m_ExitRoutine);
+        m_ExitRoutine = StartRoutine(ExitToMainMenu_Coroutine(4f));
+    }
+
+    public void ExitToMainMenu()
+    {
+        if (string.IsNullOrEmpty(m_StartScene))
+            m_StartScene = DefaultStartScene();
+        Host.Scenes.LoadScene(m_StartScene);
+    }
+
+    /// <summary>The menu to return to when no loading screen named one.</summary>
+    protected virtual string DefaultStartScene() => "StartScreen";
+
+    IEnumerator StartScene_Coroutine()
+    {
+        Initialize_Internal();
+        yield return null;
+        while (!GetIsReady())
+            yield return null;
+        StartScene_Internal();
+    }
+
+    IEnumerator ExitToMainMenu_Coroutine(float waitBeforeFinish)
+    {
+        yield return new WaitSeconds(2f);
+        Log.Info("ads");
+        yield return new WaitSeconds(waitBeforeFinish);
+        ExitToMainMenu();
+    }
+
+    protected virtual void Initialize_Internal()
+    {
+        m_SceneObjects.Clear();
+        SceneObject.GetComponentsInChildren(m_SceneObjects, includeInactive: true);
+        for (int i = 0; i < m_SceneObjects.Count; i++)
+            m_SceneObjects[i].Initialize(this);
+    }
+
+    bool GetIsReady()
+    {
+        for (int i = 0; i < m_SceneObjects.Count; i++)
+            if (!m_SceneObjects[i].IsReadyForActivation)
+                return false;
+        return true;
+    }
+
+    void StartScene_Internal()
+    {
+        for (int i = 0; i < m_SceneObjects.Count; i++)
+            m_SceneObjects[i].Start(this);
+    }
+}

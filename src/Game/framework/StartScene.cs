@@ -1,0 +1,29 @@
+using DuskHouse.Engine;
+
+namespace Game.Gameplay;
+
+/// <summary>The root of a menu scene: initializes its scene objects before the first frame and never starts them.</summary>
+public class StartScene : BaseBehaviour, IScene
+{
+    readonly List<ISceneObject> m_SceneObjects = new(32);
+
+    public bool IsReady => true;
+
+    public override void OnStart()
+    {
+        base.OnStart();
+        Initialize_Internal();
+    }
+
+    public void Initialize() => Initialize_Internal();
+
+    public void Start() { }
+
+    protected virtual void Initialize_Internal()
+    {
+        m_SceneObjects.Clear();
+        SceneObject.GetComponentsInChildren(m_SceneObjects, includeInactive: true);
+        for (int i = 0; i < m_SceneObjects.Count; i++)
+            m_SceneObjects[i].Initialize(this);
+    }
+}
