@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using System.Globalization;
+using DuskHouse.Engine;
+using Game;
+using Game.Gameplay;
+
+namespace DuskHouse.App;
+
+/// <summary>Sets the engine up from the command line and runs the frame loop, with or without a window.</summary>
+public sealed class GameRunner
+{
+    readonly AppOptions options;
+    readonly FrameStats stats = new();
+
+    public GameRunner(AppOptions options) => this.options = options;
+
+    public int Run()
+    {
+        ContentTypes.AddAssembly(typeof(GameScene).Assembly);
+        using var host = new EngineHost(new EngineOptions
+        {
+            Seed = options.Seed,
+            Headless = options.Headless,
+        });
+        var preferences = new PreferenceStore(PreferenceStore.DefaultPath(options.DataDir));
+        host.Preferences = preferences;
+        host.AddSystem(preferences);
+        if (options.Language != null)
+            Application.SystemCulture = CultureForCode(options.Language);
+        GameContent.Register(host);
+
+        var project = ProjectSettings.Load(host.Content);
+        var sceneName = options.Scene ?? project.FirstScene;
+        if (!host.Scenes.Exists(sceneName))
+        {
+            Console.Error.WriteLine($"error: there is no scene named '{sceneName}' (content/Scenes/{sceneName}.yaml)");
+            return 2;
+        }
+
+        if (options.Trace)
+            Messages.Trace = (name, sender, param) => Console.Out.WriteLine(
+                $"{host.Time.TimeSinceLevelLoad.ToString("F2", CultureInfo.InvariantCulture)} {name} {NameOf(sender)} {NameOf(param)}");
+
+        var script = options.InputFile != null ? InputScript.Load(options.InputFile) : null;
+        EngineLog.Info($"Dusk House starting: scene {sceneName}, seed {options.Seed}, {(options.Headless ? "headless" : "window")}");
+        host.Scenes.LoadSceneNow(sceneName);
+
+        int result = options.Headless ? RunHeadless(host, script) : WindowLoop.Run(host, options, script, stats);
+        if (options.Stats)
+            Console.Out.WriteLine(stats.Report());
+        preferences.Save();
+        return result;
+    }
+
+    int RunHeadless(EngineHost host, InputScript? script)
+    {
+        if (options.Screenshot != null)
+            Console.Error.WriteLine("warning: --screenshot needs a window; no picture is saved in a headless run");
+        var painter = new NullPainter { Width = options.Width, Height = options.Height };
+        float dt = options.FixedDt ?? 1f / 60f;
+        float elapsed = 0;
+        for (int frame = 0; options.Frames < 0 || frame < options.Frames; frame++)
+        {
+            if (host.QuitRequested || (script?.QuitReached ?? false))
+                break;
+            elapsed += dt;
+            script?.Apply(host.Input, elapsed, dt);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            host.RunFrame(dt);
+            long t1 = Stopwatch.GetTimestamp();
+            host.DrawScreen(painter);
+            host.EndFrame();
+            long t2 = Stopwatch.GetTimestamp();
+            if (options.Stats)
+                stats.Add(elapsed, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds,
+                    GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return 0;
+    }
+
+    internal static string NameOf(object? value) => value switch
+    {
+        null => "-",
+        Component c => c.Name,
+        SceneObject o => o.Name,
+        _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "-",
+    };
+
+    static CultureInfo CultureForCode(string code) => code.ToLowerInvariant() switch
+    {
+        "cn" or "zh" => CultureInfo.GetCultureInfo("zh-CN"),
+        "cs" => CultureInfo.GetCultureInfo("cs-CZ"),
+        "fr" => CultureInfo.GetCultureInfo("fr-FR"),
+        "de" => CultureInfo.GetCultureInfo("de-DE"),
+        "it" => CultureInfo.GetCultureInfo("it-IT"),
+        "ko" => CultureInfo.GetCultureInfo("ko-KR"),
+        "pt" => CultureInfo.GetCultureInfo("pt-PT"),
+        "ru" => CultureInfo.GetCultureInfo("ru-RU"),
+        "es" => CultureInfo.GetCultureInfo("es-ES"),
+        _ => CultureInfo.GetCultureInfo("en-US"),
+    };
+}
