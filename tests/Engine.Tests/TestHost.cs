@@ -9,6 +9,7 @@ public sealed class TestHost : IDisposable
     {
         ContentDirectory = contentDirectory ?? Path.Combine(Path.GetTempPath(), "duskhouse-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(ContentDirectory, "Scenes"));
+        ContentTypes.AddAssembly(typeof(TestHost).Assembly);
         Host = new EngineHost(new EngineOptions { ContentDirectory = ContentDirectory, Seed = seed, FrameStep = 0.02f });
     }
 
