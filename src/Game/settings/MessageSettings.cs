@@ -1,0 +1,16 @@
+namespace Game.Settings;
+
+/// <summary>One of the player's thoughts, published a while after a round starts.</summary>
+public sealed class MessageSettings
+{
+    /// <summary>A note for designers reading the asset; the screen shows the text of <see cref="TextID"/>.</summary>
+    public string? Text;
+
+    public int TextID;
+
+    /// <summary>Seconds the message stays on screen.</summary>
+    public float DisplayTime;
+
+    /// <summary>Seconds after the round start at which it appears.</summary>
+    public float Delay;
+}

@@ -1,0 +1,10 @@
+namespace Game.Settings;
+
+/// <summary>The reuse time of one scary-object activation type.</summary>
+public sealed class ScaryObjectActivation
+{
+    public EActivationType Type = EActivationType.Immediate;
+
+    /// <summary>Seconds after which a scary object of this type may fire again.</summary>
+    public float ReuseTime;
+}

@@ -1,0 +1,80 @@
+using DuskHouse.Engine;
+
+namespace DuskHouse.Game.Tests;
+
+/// <summary>
+/// A headless host bound to the test's thread: content from a temporary folder (or the repository's own content,
+/// which is never deleted), preferences in a temporary file, and the log lines this thread wrote.
+/// </summary>
+public sealed class TestHost : IDisposable
+{
+    readonly string scratch;
+    readonly bool ownsContent;
+    readonly int thread = Environment.CurrentManagedThreadId;
+    readonly Action<LogLevel, string> onLog;
+
+    public TestHost(string? contentDirectory = null, int seed = 1)
+    {
+        scratch = Path.Combine(Path.GetTempPath(), "duskhouse-game-tests", Guid.NewGuid().ToString("N"));
+        ownsContent = contentDirectory == null;
+        ContentDirectory = contentDirectory ?? Path.Combine(scratch, "content");
+        if (ownsContent)
+            Directory.CreateDirectory(Path.Combine(ContentDirectory, "Scenes"));
+        onLog = (level, text) =>
+        {
+            if (Environment.CurrentManagedThreadId == thread)
+                lock (Logged)
+                    Logged.Add((level, text));
+        };
+        EngineLog.Written += onLog;
+        Host = new EngineHost(new EngineOptions { ContentDirectory = ContentDirectory, Seed = seed, FrameStep = 0.02f });
+        Host.Preferences = new PreferenceStore(Path.Combine(scratch, "preferences.json"));
+        Host.AddSystem(Host.Preferences);
+    }
+
+    /// <summary>A host on the repository's content folder, found above the test binaries.</summary>
+    public static TestHost OnGameContent() => new(FindGameContent());
+
+    public EngineHost Host { get; }
+    public string ContentDirectory { get; }
+    public List<(LogLevel Level, string Text)> Logged { get; } = new();
+
+    public IEnumerable<string> Problems
+    {
+        get
+        {
+            lock (Logged)
+                return Logged.Where(l => l.Level != LogLevel.Info).Select(l => l.Text).ToList();
+        }
+    }
+
+    /// <summary>Writes a content file (path relative to the content folder).</summary>
+    public string Write(string relativePath, string text)
+    {
+        var full = Path.Combine(ContentDirectory, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, text);
+        return full;
+    }
+
+    public void Frames(int count, float dt = 0.02f) => Host.StepFrames(count, dt);
+
+    public static string FindGameContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            // a fresh checkout may not have scenes yet; the resources are what these tests read
+            if (Directory.Exists(Path.Combine(candidate, "Scenes")) || Directory.Exists(Path.Combine(candidate, "Resources", "Texts")))
+                return candidate;
+        }
+        throw new DirectoryNotFoundException($"no content folder above {AppContext.BaseDirectory}");
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        EngineLog.Written -= onLog;
+        try { Directory.Delete(scratch, recursive: true); } catch (IOException) { }
+    }
+}
