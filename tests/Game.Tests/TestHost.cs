@@ -27,6 +27,8 @@ public sealed class TestHost : IDisposable
                     Logged.Add((level, text));
         };
         EngineLog.Written += onLog;
+        ContentTypes.AddAssembly(typeof(global::Game.Messages).Assembly);
+        ContentTypes.AddAssembly(typeof(TestHost).Assembly);
         Host = new EngineHost(new EngineOptions { ContentDirectory = ContentDirectory, Seed = seed, FrameStep = 0.02f });
         Host.Preferences = new PreferenceStore(Path.Combine(scratch, "preferences.json"));
         Host.AddSystem(Host.Preferences);
@@ -59,6 +61,8 @@ public sealed class TestHost : IDisposable
 
     public void Frames(int count, float dt = 0.02f) => Host.StepFrames(count, dt);
 
+    public void Seconds(float seconds, float dt = 0.02f) => Host.StepSeconds(seconds, dt);
+
     public static string FindGameContent()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
@@ -73,6 +77,7 @@ public sealed class TestHost : IDisposable
 
     public void Dispose()
     {
+        global::Game.Messages.Deinitialize();
         Host.Dispose();
         EngineLog.Written -= onLog;
         try { Directory.Delete(scratch, recursive: true); } catch (IOException) { }

@@ -1,5 +1,6 @@
 using System.Collections;
 using DuskHouse.Engine;
+using Game.Settings;
 
 namespace Game.Gameplay;
 
@@ -25,6 +26,8 @@ public class GameScene : BaseBehaviour, IScene
     {
         base.OnStart();
         Messages.Initialize();
+        // opened directly (no loading screen): the director falls back to the level's own difficulty
+        UserSettings.SetDifficulty(EDifficulty.DEBUG);
         m_StartRoutine = StartRoutine(StartScene_Coroutine());
     }
 

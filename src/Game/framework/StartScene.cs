@@ -1,4 +1,5 @@
 using DuskHouse.Engine;
+using Game.Localization;
 
 namespace Game.Gameplay;
 
@@ -21,6 +22,7 @@ public class StartScene : BaseBehaviour, IScene
 
     protected virtual void Initialize_Internal()
     {
+        LocalizationManager.Instance.LoadSystemLanguage();
         m_SceneObjects.Clear();
         SceneObject.GetComponentsInChildren(m_SceneObjects, includeInactive: true);
         for (int i = 0; i < m_SceneObjects.Count; i++)

@@ -44,7 +44,7 @@ public class SceneLifecycleTests
     [Fact]
     public void A_level_opened_directly_initializes_waits_for_readiness_and_starts_every_scene_object()
     {
-        using var t = new GameTestHost();
+        using var t = new TestHost();
         t.Write("Scenes/Level.yaml", Level);
         t.Host.Scenes.LoadSceneNow("Level");
         var objects = World.FindObjectsOfType<SlowSceneObject>(includeInactive: true);
@@ -60,7 +60,7 @@ public class SceneLifecycleTests
     [Fact]
     public void Finishing_immediately_loads_the_start_scene_in_that_frame()
     {
-        using var t = new GameTestHost();
+        using var t = new TestHost();
         t.Write("Scenes/Level.yaml", Level);
         t.Write("Scenes/StartScreen.yaml", "objects:\n  - name: scene\n    components:\n      StartScene: {}\n");
         t.Host.Scenes.LoadSceneNow("Level");
@@ -74,7 +74,7 @@ public class SceneLifecycleTests
     [Fact]
     public void Finishing_normally_returns_to_the_start_scene_six_seconds_later_and_pausing_holds_it()
     {
-        using var t = new GameTestHost();
+        using var t = new TestHost();
         t.Write("Scenes/Level.yaml", Level);
         t.Write("Scenes/StartScreen.yaml", "objects:\n  - name: scene\n    components:\n      StartScene: {}\n");
         t.Host.Scenes.LoadSceneNow("Level");

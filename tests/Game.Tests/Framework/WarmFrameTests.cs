@@ -35,7 +35,7 @@ public class WarmFrameTests
     [Fact]
     public void A_warm_frame_with_many_behaviours_routines_and_messages_allocates_nothing()
     {
-        using var t = new GameTestHost();
+        using var t = new TestHost();
         Messages.Initialize();
         for (int i = 0; i < 200; i++)
             new SceneObject("Busy").AddComponent<Busy>();
