@@ -24,6 +24,8 @@ public sealed class VirtualInput : IEngineSystem
     {
         host = h;
         Apply(InputMap.Load(h));
+        // made on first use, mid-frame: read the frame's snapshot now so that first frame is not lost
+        BeginFrame();
     }
 
     /// <summary>Replaces the configured names; values written by on-screen controls are kept.</summary>
