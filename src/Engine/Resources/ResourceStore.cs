@@ -9,14 +9,21 @@ public sealed class ResourceStore
 {
     readonly EngineHost host;
     readonly Dictionary<(Type, string), object?> cache = new();
-    readonly Dictionary<Type, Func<string, object?>> providers = new();
+    readonly Dictionary<Type, List<Func<string, object?>>> providers = new();
     readonly Dictionary<string, Prefab> prefabs = new(StringComparer.Ordinal);
 
     internal ResourceStore(EngineHost host) => this.host = host;
 
-    /// <summary>Lets code supply assets of a type by name; a provider answering null falls through to files.</summary>
-    public void RegisterProvider<T>(Func<string, T?> provider) where T : class =>
-        providers[typeof(T)] = provider;
+    /// <summary>
+    /// Lets code supply assets of a type by name. Several providers of one type are asked in the order they were
+    /// registered until one answers; when none does, the name falls through to files.
+    /// </summary>
+    public void RegisterProvider<T>(Func<string, T?> provider) where T : class
+    {
+        if (!providers.TryGetValue(typeof(T), out var list))
+            providers[typeof(T)] = list = new List<Func<string, object?>>(2);
+        list.Add(provider);
+    }
 
     public T? Load<T>(string path) where T : class => Load(typeof(T), path) as T;
 
@@ -32,8 +39,9 @@ public sealed class ResourceStore
             return cached;
         object? asset = null;
         for (var t = type; t != null && asset == null; t = t.BaseType)
-            if (providers.TryGetValue(t, out var provider))
-                asset = provider(path);
+            if (providers.TryGetValue(t, out var list))
+                for (int i = 0; i < list.Count && asset == null; i++)
+                    asset = list[i](path);
         asset ??= LoadFile(type, path);
         if (asset != null)
             cache[(type, path)] = asset;
