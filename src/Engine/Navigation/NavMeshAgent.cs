@@ -318,6 +318,7 @@ public sealed class NavMeshAgent : Behaviour
         else if (hasPath && !onLink && AutoRepath && hasDestination && (meshVersion != sys.MeshVersion || linkVersion != sys.LinkVersion))
             Repath();
 
+        bool waiting = onLink && !AutoTraverseLinks;
         if (onLink)
             StepLink(dt);
         else if (velocityOverride is { } v)
@@ -333,7 +334,8 @@ public sealed class NavMeshAgent : Behaviour
         if (UpdateRotation && !onLink)
             Turn(dt);
         velocityOverride = null;
-        if (updatePosition)
+        // while it waits on a link the game carries the body across, so the agent keeps its hands off
+        if (updatePosition && !(waiting && onLink))
             WriteTransform();
     }
 
