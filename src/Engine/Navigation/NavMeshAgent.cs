@@ -65,6 +65,7 @@ public sealed class NavMeshAgent : Behaviour
     int linkCode = -1;
     float linkProgress;
     int writtenVersion = int.MinValue;
+    bool keepSimulatedPlace;
 
     /// <summary>Move the transform to the simulated position; when off, only <see cref="NextPosition"/> moves.</summary>
     [NotSerialized]
@@ -296,7 +297,9 @@ public sealed class NavMeshAgent : Behaviour
 
     internal void MeshChanged()
     {
+        // found again on the new mesh at the next update, from where the agent stood
         poly = -1;
+        keepSimulatedPlace = !updatePosition;
     }
 
     internal void Step(float dt)
@@ -500,9 +503,10 @@ public sealed class NavMeshAgent : Behaviour
         var sys = Sys;
         if (sys.Mesh == null)
             return;
-        var at = Transform.Position - new Vector3(0, BaseOffset, 0);
+        var at = keepSimulatedPlace ? position : Transform.Position - new Vector3(0, BaseOffset, 0);
         int p = sys.Query.Locate(at, -1, AreaMask, out var on);
         poly = p;
+        keepSimulatedPlace = false;
         position = p >= 0 ? on : at;
         if (p >= 0 && updatePosition)
             WriteTransform();

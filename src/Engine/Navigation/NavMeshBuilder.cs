@@ -520,6 +520,7 @@ internal sealed class NavMeshBuilder
         return new Vector3(originX + gx * cs, h, originZ + gz * cs);
     }
 
+    /// <summary>The cells along one side of a rectangle, in counter-clockwise order: bottom, right, top, left.</summary>
     void SideCells(Rect rc, int sideIndex, List<int> side)
     {
         side.Clear();
@@ -527,29 +528,34 @@ internal sealed class NavMeshBuilder
         switch (sideIndex)
         {
             case 0:
-                for (int i = 0; i < rc.W; i++, c = i < rc.W ? con[c * 4 + 0] : c)
-                    side.Add(c);
+                Walk(c, 0, rc.W, side);
                 break;
             case 1:
-                for (int i = 1; i < rc.W; i++)
-                    c = con[c * 4 + 0];
-                for (int j = 0; j < rc.H; j++, c = j < rc.H ? con[c * 4 + 1] : c)
-                    side.Add(c);
+                Walk(Step(c, 0, rc.W - 1), 1, rc.H, side);
                 break;
             case 2:
-                for (int j = 1; j < rc.H; j++)
-                    c = con[c * 4 + 1];
-                for (int i = 1; i < rc.W; i++)
-                    c = con[c * 4 + 0];
-                for (int i = 0; i < rc.W; i++, c = i < rc.W ? con[c * 4 + 2] : c)
-                    side.Add(c);
+                Walk(Step(Step(c, 0, rc.W - 1), 1, rc.H - 1), 2, rc.W, side);
                 break;
             default:
-                for (int j = 1; j < rc.H; j++)
-                    c = con[c * 4 + 1];
-                for (int j = 0; j < rc.H; j++, c = j < rc.H ? con[c * 4 + 3] : c)
-                    side.Add(c);
+                Walk(Step(c, 1, rc.H - 1), 3, rc.H, side);
                 break;
+        }
+    }
+
+    int Step(int c, int dir, int count)
+    {
+        for (int i = 0; i < count; i++)
+            c = con[c * 4 + dir];
+        return c;
+    }
+
+    void Walk(int c, int dir, int count, List<int> side)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            side.Add(c);
+            if (i + 1 < count)
+                c = con[c * 4 + dir];
         }
     }
 
