@@ -118,7 +118,8 @@ public sealed class AudioSystem : IEngineSystem
     internal void Render(float seconds)
     {
         pendingFrames += Math.Max(0f, seconds) * (double)SampleRate;
-        int frames = (int)pendingFrames;
+        // frame times arrive as floats (0.02f is a hair under 0.02); round off that dust instead of losing a sample
+        int frames = (int)(pendingFrames + 1e-3);
         pendingFrames -= frames;
         float peakL = 0f, peakR = 0f;
         while (frames > 0)

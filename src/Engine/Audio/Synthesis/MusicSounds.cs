@@ -82,16 +82,16 @@ internal static class MusicSounds
             }
         }
         var tune = new SynthRandom(7u);
-        var notes = new List<(float At, float Freq)>();
+        var notes = new List<(float At, float Freq, float Pan)>();
         for (int c = 0; c < 4; c++)
             for (int k = 0; k < 3; k++)
-                notes.Add((c * ChordLength + 1.5f + k * 2.2f + tune.Range(0f, 0.4f), melody[(int)(tune.Next() * melody.Length)]));
+                notes.Add((c * ChordLength + 1.5f + k * 2.2f + tune.Range(0f, 0.4f), melody[(int)(tune.Next() * melody.Length)], tune.Range(-0.6f, 0.6f)));
         for (int cycle = -1; cycle <= 0; cycle++)
-            foreach (var (at, freq) in notes)
+            foreach (var (at, freq, pan) in notes)
             {
                 float start = Lead + cycle * MenuLoop + at;
                 if (start >= 0f)
-                    Bell(left, right, start, freq, tune.Range(-0.6f, 0.6f));
+                    Bell(left, right, start, freq, pan);
             }
 
         new RoomReverb(1.2f, 0.85f, 0.45f).Apply(left, 0.55f);
@@ -108,7 +108,8 @@ internal static class MusicSounds
 
     static void Pad(float[] left, float[] right, float at, float duration, float[] chord)
     {
-        int start = Frames(at);
+        // a chord may begin before the buffer does (the lead-in cycle); only the part inside is written
+        int start = (int)(at * Rate);
         int len = Math.Min(left.Length - start, Frames(duration));
         var lpL = Biquad.LowPass(800f, 0.8f);
         var lpR = Biquad.LowPass(800f, 0.8f);
@@ -134,6 +135,8 @@ internal static class MusicSounds
             bp += chord[0] * 0.5f / Rate;
             if (bp >= 1f) bp -= 1f;
             float bass = 0.6f * MathF.Sin(2f * MathF.PI * bp);
+            if (start + i < 0)
+                continue;
             left[start + i] += env * (0.12f * lpL.Process(l) + bass * 0.3f);
             right[start + i] += env * (0.12f * lpR.Process(r) + bass * 0.3f);
         }
