@@ -80,7 +80,7 @@ public sealed class AudioSystem : IEngineSystem
         }
         if (!output.IsReady)
         {
-            EngineLog.Warning("audio: sound device not available, playing silently");
+            EngineLog.Info("audio: sound device not available, playing silently");
             return;
         }
         DetachDevice();
@@ -145,9 +145,10 @@ public sealed class AudioSystem : IEngineSystem
     {
         Array.Clear(mix, 0, n * 2);
         bool gameplayHeld = host != null && host.Time.TimeScale <= 0f;
-        var listener = Listener;
-        Vector3 ears = listener != null ? listener.Transform.Position : Vector3.Zero;
-        Quaternion facing = listener != null ? Quaternion.Inverse(listener.Transform.Rotation) : Quaternion.Identity;
+        // without a listener the main camera hears; without either, the world origin facing forward
+        Transform? head = Listener?.Transform ?? Camera.Main?.Transform;
+        Vector3 ears = head != null ? head.Position : Vector3.Zero;
+        Quaternion facing = head != null ? Quaternion.Inverse(head.Rotation) : Quaternion.Identity;
 
         for (int i = active.Count - 1; i >= 0; i--)
         {

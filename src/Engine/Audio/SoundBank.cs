@@ -42,6 +42,27 @@ public static class SoundBank
         return new AudioClip(name, samples, entry.Channels, Synth.Rate);
     }
 
+    /// <summary>
+    /// Makes the slow clips (music, drone) on a worker thread, so the first scene that plays them does not
+    /// wait. Clips are immutable, and a clip asked for while it is still being made is waited for, not made twice.
+    /// </summary>
+    public static Task WarmUpInBackground() => Task.Run(static () =>
+    {
+        Load("Sounds/Music/Menu");
+        Load("Sounds/Ambience/Drone");
+    });
+
+    /// <summary>Writes every clip into <paramref name="folder"/> as WAV files ("Footsteps_Wood1.wav"), for checking by ear or with tools.</summary>
+    public static void DumpAll(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        foreach (var name in Names)
+        {
+            var file = name.StartsWith("Sounds/", StringComparison.Ordinal) ? name["Sounds/".Length..] : name;
+            WriteWav(Load(name)!, Path.Combine(folder, file.Replace('/', '_') + ".wav"));
+        }
+    }
+
     /// <summary>Writes a clip as a 16-bit PCM WAV file, for listening and checking outside the game.</summary>
     public static void WriteWav(AudioClip clip, string path)
     {

@@ -52,6 +52,42 @@ public class SoundBankTests
             Assert.True(Math.Abs(s[c] - s[s.Length - ch + c]) <= largestStep, $"{name} jumps at its loop point");
     }
 
+    // pairs that differ mostly in brightness: a filter that stops working shows up here
+    [Theory]
+    [InlineData("Sounds/Footsteps/Carpet1", "Sounds/Footsteps/Concrete1")]
+    [InlineData("Sounds/Footsteps/Wood1", "Sounds/Footsteps/Dirt1")]
+    [InlineData("Sounds/Items/Drop", "Sounds/Items/KeyDrop")]
+    [InlineData("Sounds/Zombie/Moan1", "Sounds/Zombie/Scream")]
+    [InlineData("Sounds/Butcher/ChainsawIdle", "Sounds/Butcher/ChainsawRev")]
+    [InlineData("Sounds/Player/Heartbeat", "Sounds/Player/BreathCalm")]
+    public void Sounds_are_as_dark_or_bright_as_what_they_depict(string darker, string brighter)
+    {
+        Assert.True(Brightness(SoundBank.Load(darker)!) * 1.5f < Brightness(SoundBank.Load(brighter)!), $"{darker} is not clearly darker than {brighter}");
+    }
+
+    /// <summary>Zero crossings per second of the first channel, weighted by each window's energy: a rough spectral centre.</summary>
+    static float Brightness(AudioClip clip)
+    {
+        var s = clip.Samples;
+        int ch = clip.Channels, window = 1024;
+        double weight = 0, sum = 0;
+        for (int start = 0; start + window * ch <= s.Length; start += window * ch)
+        {
+            double energy = 0;
+            int crossings = 0;
+            for (int i = 1; i < window; i++)
+            {
+                float a = s[start + (i - 1) * ch], b = s[start + i * ch];
+                energy += b * b;
+                if ((a < 0f) != (b < 0f))
+                    crossings++;
+            }
+            weight += energy;
+            sum += energy * crossings * clip.Frequency / (2.0 * window);
+        }
+        return (float)(sum / weight);
+    }
+
     [Fact]
     public void Variants_of_one_sound_differ_so_repeats_do_not_sound_copied()
     {

@@ -30,8 +30,8 @@ internal static class FootstepSounds
         var b = Synth.Buffer(0.45f);
         float p = rng.Range(0.9f, 1.12f), toe = rng.Range(0.05f, 0.08f);
         Synth.NoiseBurst(b, 0.003f, 0.002f, 0.05f, 0.7f, ref rng, Biquad.LowPass(300f * p));
-        Synth.NoiseBurst(b, 0.003f, 0.0008f, 0.035f, 0.5f, ref rng, Biquad.HighPass(1500f * p));
-        Synth.Crackle(b, 0.01f, 0.12f, 900f, 0.6f, ref rng, 3500f * p, 1f, x => 1f - x);
+        Synth.NoiseBurst(b, 0.003f, 0.0008f, 0.03f, 0.5f, ref rng, Biquad.BandPass(2200f * p, 0.8f));
+        Synth.Crackle(b, 0.01f, 0.12f, 900f, 0.4f, ref rng, 2500f * p, 1f, x => 1f - x);
         Synth.ShapedNoise(b, toe, 0.09f, x => Synth.Hann(x) * (1f - x), 0.3f, ref rng, Biquad.BandPass(2500f * p, 0.8f));
         Synth.NoiseBurst(b, toe, 0.002f, 0.04f, 0.3f, ref rng, Biquad.LowPass(400f * p));
         return Synth.Normalize(Synth.Room(b, 0.8f, 0.45f, 0.3f, 0.2f), 0.7f);
@@ -63,9 +63,9 @@ internal static class FootstepSounds
     {
         var b = Synth.Buffer(0.35f);
         float p = rng.Range(0.9f, 1.1f), toe = rng.Range(0.07f, 0.1f);
-        Synth.NoiseBurst(b, 0.003f, 0.01f, 0.09f, 1f, ref rng, Biquad.LowPass(400f * p));
-        Synth.NoiseBurst(b, toe, 0.012f, 0.06f, 0.5f, ref rng, Biquad.LowPass(600f * p));
-        Synth.ShapedNoise(b, 0.005f, 0.15f, x => Synth.Hann(x), 0.05f, ref rng, Biquad.BandPass(3000f, 1f));
+        Synth.NoiseBurst(b, 0.003f, 0.01f, 0.09f, 1f, ref rng, Biquad.LowPass(300f * p));
+        Synth.NoiseBurst(b, toe, 0.012f, 0.06f, 0.5f, ref rng, Biquad.LowPass(450f * p));
+        Synth.ShapedNoise(b, 0.005f, 0.15f, x => Synth.Hann(x), 0.015f, ref rng, Biquad.BandPass(2500f, 1f));
         return Synth.Normalize(b, 0.45f);
     }
 
@@ -75,7 +75,7 @@ internal static class FootstepSounds
         var b = Synth.Buffer(0.9f);
         float p = rng.Range(0.85f, 1.15f);
         float r0 = rng.Range(30f, 50f);
-        Synth.Creak(b, 0.0f, 0.45f, x => Synth.Lerp(r0, 14f, x), x => Synth.Hann(x * 0.8f + 0.1f), ScaleBody(CreakBody, p), 1.2f, ref rng, 0.4f);
+        Synth.Creak(b, 0.0f, 0.45f, x => Synth.Lerp(r0, 14f, x), x => Synth.Hann(x * 0.8f + 0.1f), ScaleBody(CreakBody, p), 5f, ref rng, 0.4f);
         for (int i = 0; i < 3; i++)
         {
             float at = 0.25f + 0.12f * i + rng.Range(0f, 0.05f);

@@ -12,7 +12,7 @@ internal static class MachineSounds
     /// A two-stroke engine: every firing is a pop ringing the muffler, a sawtooth at the firing rate gives the
     /// body and chain noise rides on top. Firing rate and wobble are whole numbers per loop so it repeats cleanly.
     /// </summary>
-    static float[] Engine(float loopSeconds, float firing, float wobbleDepth, int wobbleCycles, float drive, float chain, float tone, ref SynthRandom rng)
+    static float[] Engine(float loopSeconds, float firing, float wobbleDepth, int wobbleCycles, float drive, float chain, float tone, float raspFreq, float raspGain, ref SynthRandom rng)
     {
         float total = loopSeconds + 0.2f;
         var b = Buffer(total);
@@ -20,6 +20,7 @@ internal static class MachineSounds
         var boom = Biquad.BandPass(firing * 2f, 2f);
         var body = Biquad.LowPass(firing * 12f, 0.9f);
         var hiss = Biquad.HighPass(3000f);
+        var rasp = Biquad.BandPass(raspFreq, 1.2f);
         float phase = 0f, modPhase = 0f, pop = 0f;
         for (int i = 0; i < b.Length; i++)
         {
@@ -37,22 +38,21 @@ internal static class MachineSounds
             float fm = MathF.Sin(2f * MathF.PI * modPhase) * 0.25f;
             float saw = Saw((phase + fm + 1f) % 1f, dt);
             float n = rng.Bipolar();
-            float x = 0.6f * muffler.Process(pop * n * 4f) + 0.5f * boom.Process(pop) * 3f + 0.5f * body.Process(saw)
-                      + chain * hiss.Process(n) * (0.5f + pop);
+            float x = 0.6f * muffler.Process(pop * n * 4f) + 0.4f * boom.Process(pop) * 3f + 0.5f * body.Process(saw)
+                      + raspGain * rasp.Process(saw * (0.4f + pop)) + chain * hiss.Process(n) * (0.5f + pop);
             pop *= 0.993f;
             b[i] = x;
         }
-        // saturate a known level, then take the fizz off the top the way a plastic housing would
-        Normalize(b, 1f);
+        // saturate, then take the fizz off the top the way a plastic housing would
         Drive(b, drive);
         var housing = Biquad.LowPass(tone, 0.8f);
         housing.Run(b);
         return Normalize(Loop(b, Frames(loopSeconds)), 0.85f);
     }
 
-    public static float[] ChainsawIdle(ref SynthRandom rng) => Engine(2f, 38f, 0.05f, 3, 2.5f, 0.03f, 2500f, ref rng);
+    public static float[] ChainsawIdle(ref SynthRandom rng) => Engine(2f, 38f, 0.05f, 3, 2.5f, 0.04f, 4000f, 1400f, 1.2f, ref rng);
 
-    public static float[] ChainsawRev(ref SynthRandom rng) => Engine(1.5f, 140f, 0.03f, 2, 3f, 0.08f, 6000f, ref rng);
+    public static float[] ChainsawRev(ref SynthRandom rng) => Engine(1.5f, 140f, 0.03f, 2, 3f, 0.15f, 7000f, 2200f, 2.5f, ref rng);
 
     public static float[] Shot(ref SynthRandom rng)
     {

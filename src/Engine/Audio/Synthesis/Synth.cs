@@ -222,6 +222,8 @@ internal static class Synth
     /// <summary>Gentle saturation; loud layers bunch up instead of clipping.</summary>
     public static void Drive(float[] buffer, float amount)
     {
+        // saturation depends on level, so bring the input to a known peak first
+        Normalize(buffer, 1f);
         float norm = 1f / MathF.Tanh(amount);
         for (int i = 0; i < buffer.Length; i++)
             buffer[i] = MathF.Tanh(buffer[i] * amount) * norm;

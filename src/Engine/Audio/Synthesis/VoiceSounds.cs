@@ -40,7 +40,7 @@ internal static class VoiceSounds
         {
             float at = beat * 0.85f;
             Sweep(b, at, 80f, 45f, 0.04f, 0.004f, 0.14f, 1f);
-            NoiseBurst(b, at, 0.003f, 0.04f, 0.25f, ref rng, Biquad.LowPass(180f));
+            NoiseBurst(b, at, 0.003f, 0.04f, 0.3f, ref rng, Biquad.LowPass(400f));
             Sweep(b, at + 0.28f, 70f, 40f, 0.04f, 0.004f, 0.12f, 0.7f);
             NoiseBurst(b, at + 0.28f, 0.003f, 0.03f, 0.18f, ref rng, Biquad.LowPass(160f));
         }
@@ -100,11 +100,12 @@ internal static class VoiceSounds
     public static float[] ZombieScream(ref SynthRandom rng)
     {
         var b = Buffer(2.0f);
-        Voice(b, 0.01f, 1.6f, x => x < 0.3f ? Lerp(420f, 650f, x / 0.3f) : Lerp(650f, 380f, (x - 0.3f) / 0.7f),
-            x => Vowel.A.Scale(1.25f), x => Math.Min(1f, x * 15f) * (1f - x * x * x),
+        Voice(b, 0.01f, 1.6f, x => x < 0.3f ? Lerp(480f, 760f, x / 0.3f) : Lerp(760f, 440f, (x - 0.3f) / 0.7f),
+            x => Vowel.A.Scale(1.45f), x => Math.Min(1f, x * 15f) * (1f - x * x * x),
             ref rng, breathiness: 0.7f, roughness: 0.55f, growl: 0.25f);
         ShapedNoise(b, 0.01f, 1.6f, x => Math.Min(1f, x * 15f) * (1f - x), 0.15f, ref rng, Biquad.BandPass(3500f, 1.2f));
         Drive(b, 4f);
+        Biquad.LowPass(9000f).Run(b);
         return Normalize(Room(b, 0.9f, 0.5f, 0.3f), 0.9f);
     }
 
