@@ -187,10 +187,11 @@ public sealed class AudioSystem : IEngineSystem
             v.DelayFrames = 0;
         }
 
-        TargetGains(v, channel, ears, facing, out float ll, out float lr, out float rl, out float rr);
+        TargetGains(v, channel, ears, facing, out float ll, out float lr, out float rl, out float rr, out float dull);
         if (!v.HasGains)
         {
             v.LL = ll; v.LR = lr; v.RL = rl; v.RR = rr;
+            v.Dull = dull;
             v.HasGains = true;
         }
 
@@ -205,6 +206,8 @@ public sealed class AudioSystem : IEngineSystem
         float inv = 1f / count;
         float dLL = (ll - v.LL) * inv, dLR = (lr - v.LR) * inv, dRL = (rl - v.RL) * inv, dRR = (rr - v.RR) * inv;
         float gLL = v.LL, gLR = v.LR, gRL = v.RL, gRR = v.RR;
+        float a = v.Dull, dA = (dull - v.Dull) * inv;
+        float memL = v.MemoryL, memR = v.MemoryR;
         bool ended = len == 0;
 
         for (int i = start; i < n && !ended; i++)
@@ -225,6 +228,11 @@ public sealed class AudioSystem : IEngineSystem
                 l = data[i0] + (data[i1] - data[i0]) * f;
                 r = l;
             }
+            a += dA;
+            memL += a * (l - memL);
+            memR += a * (r - memR);
+            l = memL;
+            r = memR;
             gLL += dLL; gLR += dLR; gRL += dRL; gRR += dRR;
             mix[2 * i] += gLL * l + gLR * r;
             mix[2 * i + 1] += gRL * l + gRR * r;
@@ -240,12 +248,16 @@ public sealed class AudioSystem : IEngineSystem
         }
         v.Position = ended ? len : pos;
         v.LL = ll; v.LR = lr; v.RL = rl; v.RR = rr;
+        v.Dull = dull;
+        v.MemoryL = memL;
+        v.MemoryR = memR;
         return ended;
     }
 
     void TargetGains(AudioVoice v, AudioChannel channel, Vector3 ears, Quaternion facing,
-        out float ll, out float lr, out float rl, out float rr)
+        out float ll, out float lr, out float rl, out float rr, out float dull)
     {
+        dull = 1f;
         var src = v.Owner;
         float gain = MasterVolume * v.VolumeScale * channel switch
         {
@@ -273,6 +285,7 @@ public sealed class AudioSystem : IEngineSystem
             return;
 
         SpatialGains(at - ears, facing, min, max, out float left, out float right);
+        dull = 1f + blend * (Smoothing(at - ears, facing, min, max, SampleRate) - 1f);
         // 3D: the clip folds to mono and is placed by the ear gains
         float placed = gain * blend * 0.5f;
         ll += placed * left; lr += placed * left;
@@ -300,6 +313,20 @@ public sealed class AudioSystem : IEngineSystem
         float angle = (pan + 1f) * MathF.PI * 0.25f;
         left = att * rear * Math.Min(1f, Sqrt2 * MathF.Cos(angle));
         right = att * rear * Math.Min(1f, Sqrt2 * MathF.Sin(angle));
+    }
+
+    /// <summary>
+    /// The low-pass factor for a point: far sounds lose their top (air and walls), sounds from behind a
+    /// little more, which is much of what tells the ear that something is over there and not here.
+    /// </summary>
+    internal static float Smoothing(Vector3 offset, Quaternion inverseFacing, float min, float max, int sampleRate)
+    {
+        float d = offset.Length();
+        float far = max > min ? Math.Clamp((d - min) / (max - min), 0f, 1f) : 0f;
+        float cutoff = 18000f * MathF.Pow(2500f / 18000f, MathF.Sqrt(far));
+        if (d > 1e-4f && Vector3.Transform(offset, inverseFacing).Z < 0f)
+            cutoff *= 1f + 0.4f * Vector3.Transform(offset, inverseFacing).Z / d;
+        return 1f - MathF.Exp(-2f * MathF.PI * cutoff / sampleRate);
     }
 
     internal static float Attenuation(float distance, float min, float max)

@@ -32,6 +32,10 @@ internal sealed class AudioVoice
     public float LL, LR, RL, RR;
     public bool HasGains;
 
+    // one-pole low-pass that dulls distant and rear sounds: smoothing factor and filter memory per channel
+    public float Dull = 1f;
+    public float MemoryL, MemoryR;
+
     public void Reset()
     {
         Clip = null!;
@@ -46,5 +50,7 @@ internal sealed class AudioVoice
         Active = false;
         LL = LR = RL = RR = 0f;
         HasGains = false;
+        Dull = 1f;
+        MemoryL = MemoryR = 0f;
     }
 }

@@ -52,6 +52,35 @@ public class AudioPlaybackTests
         Assert.True(nearer.Right > level.Right);
     }
 
+    [Fact]
+    public void Distant_sounds_lose_their_top_while_flat_sounds_keep_it()
+    {
+        // a tone near the top of the range (+,+,-,- repeating) against a constant of the same level
+        var hiss = new float[44100];
+        for (int i = 0; i < hiss.Length; i++)
+            hiss[i] = (i & 2) == 0 ? 0.5f : -0.5f;
+        var bright = new AudioClip("bright", hiss, 1, 44100);
+        var flat = AudioRig.Constant(1f);
+
+        float Ratio(float spatialBlend, float distance)
+        {
+            using var rig = new AudioRig();
+            new SceneObject("Ears").AddComponent<AudioListener>();
+            var a = rig.Source(bright, spatialBlend: spatialBlend);
+            a.Transform.Position = new Vector3(0f, 0f, distance);
+            a.Play();
+            var high = rig.Listen().Left;
+            a.Stop();
+            a.Clip = flat;
+            a.Play();
+            return high / rig.Listen().Left;
+        }
+
+        Assert.Equal(1f, Ratio(0f, 20f), 2);
+        Assert.True(Ratio(1f, 0.5f) > 0.8f);
+        Assert.True(Ratio(1f, 20f) < 0.6f);
+    }
+
     [Theory]
     [InlineData(AudioChannel.Gameplay, 0.5f, 0.2f, 0.25f)]
     [InlineData(AudioChannel.Music, 0.5f, 0.2f, 0.05f)]
