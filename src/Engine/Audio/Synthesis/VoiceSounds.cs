@@ -55,8 +55,9 @@ internal static class VoiceSounds
         var b = Buffer(len + 0.3f);
         Voice(b, 0.01f, len, x => p0 * (1f - 0.35f * x), x => Vowel.Mix(vowel, Vowel.O, x), x => Math.Min(1f, x * 25f) * Decay(x, 1.2f),
             ref rng, breathiness: 0.3f, roughness: 0.35f, growl: 0.1f);
-        Breath(b, 0f, len * 0.4f, Vowel.Breath, x => Hann(x), 0.3f, ref rng);
+        Breath(b, 0f, len * 0.4f, Vowel.Breath, x => Hann(x), 0.1f, ref rng);
         Drive(b, 2f);
+        Biquad.LowPass(7000f).Run(b);
         return Normalize(Room(b, 0.6f, 0.3f, 0.2f), 0.85f);
     }
 
@@ -69,6 +70,7 @@ internal static class VoiceSounds
             x => Math.Min(1f, x * 12f) * (1f - x) * (0.75f + 0.25f * MathF.Sin(x * 70f)), ref rng, breathiness: 0.35f, roughness: 0.6f, growl: 0.3f);
         Breath(b, 1.9f, 0.6f, Vowel.U, x => Hann(x) * (1f - x), 0.4f, ref rng);
         Drive(b, 2f);
+        Biquad.LowPass(7000f).Run(b);
         return Normalize(Room(b, 0.7f, 0.4f, 0.25f), 0.85f);
     }
 
@@ -117,6 +119,7 @@ internal static class VoiceSounds
         Voice(b, 0.01f, len, x => p0 * (1f - 0.2f * x), x => Vowel.Mix(Vowel.Uh, Vowel.O, x),
             x => Math.Min(1f, x * 20f) * Decay(x, 1.4f), ref rng, breathiness: 0.4f, roughness: 0.3f, growl: 0.35f);
         Drive(b, 2.5f);
+        Biquad.LowPass(6000f).Run(b);
         return Normalize(Room(b, 0.7f, 0.4f, 0.25f), 0.85f);
     }
 }
