@@ -18,6 +18,12 @@ public class GameScene : BaseBehaviour, IScene
     Routine? m_ExitRoutine;
 
     public string? StartSceneName => m_StartScene;
+
+    /// <summary>The first input controller on an active object below the root, found when the level initializes.</summary>
+    public InputController? InputController { get; set; }
+
+    /// <summary>The level's front end (the last one found, if a level has several).</summary>
+    public Game.GUI.Frontend? Frontend { get; set; }
     public IReadOnlyList<ISceneObject> SceneObjects => m_SceneObjects;
 
     public bool IsReady => GetIsReady();
@@ -50,6 +56,10 @@ public class GameScene : BaseBehaviour, IScene
             ExitToMainMenu();
             return;
         }
+        if (isSuccess)
+            Frontend?.Show<Game.GUI.GameFinishedView>();
+        else
+            Frontend?.Show<Game.GUI.GameFailedView>();
         StopRoutine(m_ExitRoutine);
         m_ExitRoutine = StartRoutine(ExitToMainMenu_Coroutine(4f));
     }
@@ -62,7 +72,8 @@ public class GameScene : BaseBehaviour, IScene
     }
 
     /// <summary>The menu to return to when no loading screen named one.</summary>
-    protected virtual string DefaultStartScene() => "StartScreen";
+    protected virtual string DefaultStartScene() =>
+        Frontend?.ControllerType == EControllerType.Gamepad ? "ZiveduveStartScene" : "StartScreen";
 
     IEnumerator StartScene_Coroutine()
     {
@@ -83,10 +94,17 @@ public class GameScene : BaseBehaviour, IScene
 
     protected virtual void Initialize_Internal()
     {
+        InputController = SceneObject.GetComponentInChildren<InputController>();
+        InputController?.Initialize();
+
         m_SceneObjects.Clear();
         SceneObject.GetComponentsInChildren(m_SceneObjects, includeInactive: true);
         for (int i = 0; i < m_SceneObjects.Count; i++)
+        {
             m_SceneObjects[i].Initialize(this);
+            if (m_SceneObjects[i] is Game.GUI.Frontend frontend)
+                Frontend = frontend;
+        }
     }
 
     bool GetIsReady()

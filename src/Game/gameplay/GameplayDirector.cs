@@ -15,6 +15,9 @@ public class GameplayDirector : Behaviour, ISceneObject
     public bool IsGameRunning { get; set; }
     public IReadOnlyList<IGameplayObject> GameplayObjects => m_GameplayObjects;
 
+    /// <summary>The level's controls; Unknown while the level has no input controller.</summary>
+    public EControllerType ControllerType => Scene?.InputController?.Type ?? EControllerType.Unknown;
+
     public bool IsReadyForActivation
     {
         get

@@ -44,7 +44,7 @@ public class LocalizedText : BaseBehaviour
     public override void OnStart()
     {
         base.OnStart();
-        Target ??= GetComponent<ITextTarget>();
+        Target ??= GetComponent<ITextTarget>() ?? LabelTarget.For(GetComponent<DuskHouse.Engine.UI.Label>());
         Push();
     }
 

@@ -1,0 +1,6 @@
+namespace Game.GUI;
+
+/// <summary>A plain view, told apart by its type.</summary>
+public class HintsView : View
+{
+}
