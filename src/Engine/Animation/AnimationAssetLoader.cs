@@ -13,28 +13,22 @@ public static class AnimationAssetLoader
     static readonly Dictionary<string, Type?> behaviourTypes = new(StringComparer.Ordinal);
 
     /// <summary>Makes the resource store load controllers and clips from content/Resources.</summary>
-    public static void Register(ResourceStore resources)
+    public static void Register(EngineHost host)
     {
-        resources.RegisterProvider<AnimationControllerAsset>(path => LoadFile(resources, path, ParseController));
-        resources.RegisterProvider<AnimationClip>(path => LoadFile(resources, path, ParseClip));
+        host.Resources.RegisterProvider<AnimationControllerAsset>(path => LoadFile(host, path, ParseController));
+        host.Resources.RegisterProvider<AnimationClip>(path => LoadFile(host, path, ParseClip));
     }
 
-    static T? LoadFile<T>(ResourceStore resources, string path, Func<YamlNode, string, ResourceStore?, T> parse) where T : class, INamedAsset
+    static T? LoadFile<T>(EngineHost host, string path, Func<YamlNode, string, ResourceStore?, T> parse) where T : class, INamedAsset
     {
+        var resources = host.Resources;
         var file = resources.ResolveFile(path, ".yaml");
         if (file == null)
             return null;
-        var display = ResourceDisplayName(file);
+        var display = host.Content.Describe(file);
         var asset = parse(SceneBuilder.ReadFile(file, display), display, resources);
         asset.AssetName = path;
         return asset;
-    }
-
-    static string ResourceDisplayName(string fullPath)
-    {
-        // "content/Resources/Animation/Zombie.yaml" from the full path, as other content messages write it
-        int at = fullPath.Replace('\\', '/').LastIndexOf("/content/", StringComparison.Ordinal);
-        return at >= 0 ? fullPath.Replace('\\', '/')[(at + 1)..] : Path.GetFileName(fullPath);
     }
 
     public static AnimationControllerAsset ParseController(string yaml, string file, ResourceStore? resources) =>

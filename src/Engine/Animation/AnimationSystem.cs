@@ -23,7 +23,7 @@ public sealed class AnimationSystem : IEngineSystem
     public void Attach(EngineHost host)
     {
         this.host = host;
-        AnimationAssetLoader.Register(host.Resources);
+        AnimationAssetLoader.Register(host);
     }
 
     /// <summary>Makes a host ready to load animation content before any animated object exists.</summary>

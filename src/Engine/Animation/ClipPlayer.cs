@@ -80,14 +80,13 @@ public sealed class ClipPlayer : Behaviour
     PoseChannels? channels;
     PoseBuffer pose = new(), sample = new();
     float[] wPosition = [], wRotation = [], wScale = [], wFloat = [], wColor = [];
-    bool bound, autoStarted;
+    int boundClips = -1;
+    bool autoStarted;
 
     public ClipPlayer()
     {
         EngineHost.Current?.GetSystem<AnimationSystem>();
     }
-
-    protected internal override void OnCreate() => EnsureBound();
 
     protected internal override void OnEnable()
     {
@@ -320,9 +319,10 @@ public sealed class ClipPlayer : Behaviour
 
     void EnsureBound()
     {
-        if (bound)
+        // entries may be added in code after the component; bind (again) when the list changed
+        if (boundClips == Clips.Count)
             return;
-        bound = true;
+        boundClips = Clips.Count;
         var host = SceneObject.host ?? EngineHost.Current;
         var rig = GetComponent<HumanoidRig>() ?? GetComponentInChildren<HumanoidRig>(includeInactive: true);
         channels = new PoseChannels(Transform, rig);

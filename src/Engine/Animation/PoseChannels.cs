@@ -101,10 +101,11 @@ public sealed class PoseChannels
             rotationTargets[i].LocalRotation = pose.Rotations[i];
         for (int i = 0; i < scaleTargets.Count; i++)
             scaleTargets[i].LocalScale = pose.Scales[i];
-        for (int i = 0; i < floats.Count; i++)
-            floats[i].Set(floats[i].Target, pose.Floats[i]);
+        // colours before floats, so a tint alpha channel lands on top of the tint's own
         for (int i = 0; i < colors.Count; i++)
             colors[i].Set(colors[i].Target, pose.Colors[i]);
+        for (int i = 0; i < floats.Count; i++)
+            floats[i].Set(floats[i].Target, pose.Floats[i]);
     }
 
     /// <summary>Reads the targets' current values into <paramref name="pose"/>.</summary>
