@@ -24,6 +24,9 @@ public sealed class AnimationController : Behaviour
     /// <summary>Runs on real time, so menus animate while the game is paused.</summary>
     public bool UnscaledTime;
 
+    /// <summary>This character's own carriage, in place of the controller file's (one NPC file, many builds).</summary>
+    public MotionStyle? Style;
+
     // ---- runtime state ----
 
     AnimationControllerAsset? bound;
@@ -731,7 +734,7 @@ public sealed class AnimationController : Behaviour
             return;
 
         rig = GetComponent<HumanoidRig>() ?? GetComponentInChildren<HumanoidRig>(includeInactive: true);
-        channels = new PoseChannels(Transform, rig) { Style = bound.Style };
+        channels = new PoseChannels(Transform, rig) { Style = Style ?? bound.Style };
 
         int n = bound.Parameters.Count;
         floats = new float[n];
