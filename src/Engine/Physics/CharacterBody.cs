@@ -172,7 +172,7 @@ public sealed class CharacterBody : Collider
                 float moved = Sweep(w, ref pos, dir, dist, r, half, out var hit, out bool blocked);
                 if (!blocked)
                     break;
-                if (IsWalkable(hit.Normal))
+                if (IsWalkable(hit.Normal) || OnWalkableEdge(hit, pos))
                 {
                     flags |= CollisionFlags.Below;
                     break;
@@ -197,6 +197,23 @@ public sealed class CharacterBody : Collider
 
     bool IsWalkable(Vector3 normal) => normal.Y >= MathF.Cos(Math.Clamp(SlopeLimit, 0f, 90f) * (MathF.PI / 180f)) - 1e-4f;
 
+    /// <summary>
+    /// Landing on the rim of a ledge gives a steep contact normal though the ledge's top is flat: look at the
+    /// surface just past the rim before calling it a wall.
+    /// </summary>
+    bool OnWalkableEdge(in PhysicsWorld.CharacterContact hit, Vector3 center)
+    {
+        var away = new Vector3(hit.Point.X - center.X, 0, hit.Point.Z - center.Z);
+        float len = away.Length();
+        var shape = hit.Collider.shape;
+        // a rim higher than a step is a ledge to climb, not ground to stand on
+        if (len < 1e-4f || shape == null || hit.Point.Y - footHeight > MathF.Max(0, StepOffset) + 1e-3f)
+            return false;
+        var origin = (hit.Point + away / len * 0.02f + Vector3.UnitY * 0.05f).ToJ();
+        var down = (-Vector3.UnitY).ToJ();
+        return shape.RayCast(in origin, in down, out var normal, out float lambda) && lambda > 0f && lambda < 0.1f && IsWalkable(normal.ToV());
+    }
+
     /// <summary>Moves the capsule up to <paramref name="dist"/> along <paramref name="dir"/>, stopping the skin width short of a surface.</summary>
     float Sweep(PhysicsWorld w, ref Vector3 pos, Vector3 dir, float dist, float r, float half, out PhysicsWorld.CharacterContact hit, out bool blocked)
     {
@@ -208,7 +225,9 @@ public sealed class CharacterBody : Collider
             travelled += dist;
             return dist;
         }
-        float moved = Math.Clamp(hit.Distance - skin, 0, dist);
+        // keep the skin as a gap along the surface normal, so glancing hits do not end closer than head-on ones
+        float facing = MathF.Max(0.3f, -Vector3.Dot(dir, hit.Normal));
+        float moved = Math.Clamp(hit.Distance - skin / facing, 0, dist);
         pos += dir * moved;
         travelled += moved;
         Record(hit);
