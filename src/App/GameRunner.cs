@@ -16,7 +16,6 @@ public sealed class GameRunner
 
     public int Run()
     {
-        ContentTypes.AddAssembly(typeof(GameScene).Assembly);
         using var host = new EngineHost(new EngineOptions
         {
             Seed = options.Seed,

@@ -6,8 +6,7 @@ namespace DuskHouse.Engine;
 public static class LevelGeometry
 {
     /// <summary>
-    /// Adds a static, solid box under <paramref name="parent"/>: a renderer and, where the physics layer exists,
-    /// a collider. Position and size are in the parent's space.
+    /// Adds a static, solid box under <paramref name="parent"/>: a renderer and a collider. Position and size are in the parent's space.
     /// </summary>
     public static SceneObject Box(Transform parent, string name, Vector3 centre, Vector3 size, Material? material, Quaternion? rotation = null)
     {
@@ -18,12 +17,9 @@ public static class LevelGeometry
         obj.Transform.LocalScale = size;
         obj.Layer = parent.SceneObject.Layer;
         obj.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Material = material, Static = true });
-        AddSolid?.Invoke(obj);
+        obj.AddComponent(new BoxCollider());
         if (parent.SceneObject.attached)
             obj.host?.Lifecycle.Attach(obj);
         return obj;
     }
-
-    /// <summary>Gives a generated box its collider; the physics layer installs it.</summary>
-    public static Action<SceneObject>? AddSolid { get; set; }
 }

@@ -180,6 +180,7 @@ public sealed class SceneManager
             foreach (var root in built)
                 AttachRoot(root, scene);
         factory?.Invoke(scene);
+        EngineLog.Info($"scene {name} loaded");
         SceneLoaded?.Invoke(scene);
         return scene;
     }
