@@ -166,19 +166,19 @@ public sealed class DesktopWindow : IPlatform, IDisposable
                 LastLights = scene.LightsUsed;
             }
             if (PostEffects.HasEffects(camera))
-                post.Apply(camera, frame, w, h);
+                post.Apply(camera, ref frame, w, h);
         }
 
         Raylib_cs.Raylib.BeginTextureMode(frame);
         var debug = host.GetSystem<DebugDraw>();
         if (debug.Lines.Count > 0 && main != null)
         {
+            // debug views show colliders and paths through walls
             scene.BeginWorldLines(main, w, h);
             var lines = debug.Lines;
             for (int i = 0; i < lines.Count; i++)
                 Raylib_cs.Raylib.DrawLine3D(GpuMesh.ToDevice(lines[i].From), GpuMesh.ToDevice(lines[i].To), SceneRenderer.ToDevice(lines[i].Color));
             Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthTest();
             Raylib_cs.Raylib.EndTextureMode();
             Raylib_cs.Raylib.BeginTextureMode(frame);
         }
@@ -190,7 +190,12 @@ public sealed class DesktopWindow : IPlatform, IDisposable
         Raylib_cs.Raylib.EndTextureMode();
 
         Raylib_cs.Raylib.ClearBackground(RlColor.Black);
+        // translucent interface leaves the frame's alpha below one; the window shows colour only
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         PostEffects.Blit(frame.Texture, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Raylib_cs.Raylib.EndDrawing();
     }
 
@@ -201,12 +206,21 @@ public sealed class DesktopWindow : IPlatform, IDisposable
             return;
         var image = Raylib_cs.Raylib.LoadImageFromTexture(frame.Texture);
         Raylib_cs.Raylib.ImageFlipVertical(ref image);
+        Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         var folder = Path.GetDirectoryName(Path.GetFullPath(pngPath));
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
         if (!Raylib_cs.Raylib.ExportImage(image, pngPath))
             EngineLog.Warning($"could not write screenshot {pngPath}");
         Raylib_cs.Raylib.UnloadImage(image);
+    }
+
+    /// <summary>Puts the window's own frame pacing back after a run that lifted it.</summary>
+    internal void RestorePacing()
+    {
+        Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
+        if (options.VSync)
+            Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
     }
 
     /// <summary>Clears and shows an empty frame: the baseline the render benchmark compares against.</summary>

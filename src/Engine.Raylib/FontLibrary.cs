@@ -212,6 +212,8 @@ sealed class FontLibrary : IDisposable
                     break;
                 }
 
+        // the rasterizer warns about every glyph taller than the line (accents on capitals); that is expected
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         int total = 0;
         var loaded = new GlyphInfo*[fonts.Count];
         for (int i = 0; i < fonts.Count; i++)
@@ -226,6 +228,7 @@ sealed class FontLibrary : IDisposable
                 total += codepoints.Length;
         }
 
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var atlas = new Atlas { Size = size, Recs = new Rectangle[total], OffsetX = new int[total], OffsetY = new int[total], Advance = new int[total] };
         if (total == 0)
             return atlas;

@@ -6,7 +6,9 @@ namespace DuskHouse.Engine.Raylib;
 
 /// <summary>
 /// The camera effects: tilt-shift blur, frame-blend motion blur and the vignette, in one full-screen pass over a
-/// camera's picture. The result is copied back into the scene target so its depth stays for the next camera.
+/// camera's picture. The result trades places with the scene target instead of being copied back: one
+/// full-screen pass less on a software rasterizer, at the price of the depth buffer, which a following camera
+/// clears anyway.
 /// </summary>
 sealed class PostEffects : IDisposable
 {
@@ -41,8 +43,8 @@ sealed class PostEffects : IDisposable
         return m != null && m.IsActiveAndEnabled && m.Amount > 0f;
     }
 
-    /// <summary>Runs the camera's effects over <paramref name="scene"/>; call outside texture mode.</summary>
-    public void Apply(Camera camera, RenderTexture2D scene, int w, int h)
+    /// <summary>Runs the camera's effects over <paramref name="scene"/>, which then holds the result; call outside texture mode.</summary>
+    public void Apply(Camera camera, ref RenderTexture2D scene, int w, int h)
     {
         EnsureTargets(w, h);
         var vignette = camera.GetComponent<Vignette>();
@@ -81,9 +83,7 @@ sealed class PostEffects : IDisposable
         else
             historyValid = false;
 
-        Raylib_cs.Raylib.BeginTextureMode(scene);
-        Blit(output.Texture, w, h);
-        Raylib_cs.Raylib.EndTextureMode();
+        (scene, output) = (output, scene);
     }
 
     /// <summary>Draws a render target's picture the right way up (targets are stored bottom row first).</summary>

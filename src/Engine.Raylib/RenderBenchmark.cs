@@ -64,6 +64,7 @@ public static class RenderBenchmark
         }
         finally
         {
+            window.RestorePacing();
             if (own)
             {
                 host.Platform = new HeadlessPlatform();

@@ -175,7 +175,7 @@ sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    /// <summary>Sets the camera's matrices for world lines drawn after the scene (debug views).</summary>
+    /// <summary>Sets the camera's matrices for world lines drawn after the scene (debug views), with no depth test.</summary>
     public void BeginWorldLines(Camera camera, int width, int height)
     {
         float aspect = width / (float)Math.Max(1, height);
@@ -184,7 +184,7 @@ sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, aspect, camera.NearClip, camera.FarClip));
         Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(eye, eye + GpuMesh.ToDevice(t.Forward), GpuMesh.ToDevice(t.Up)));
-        Rlgl.EnableDepthTest();
+        
     }
 
     static void Clear(Camera camera)

@@ -99,10 +99,11 @@ static class ShaderSources
             vec3 diffuse = uAmbient;
             vec3 specular = vec3(0.0);
 
+            bool glossy = uSmoothness > 0.02;
             vec3 l = -uDirDirection;
             float nl = max(dot(n, l), 0.0);
             diffuse += uDirColor * nl;
-            specular += uDirColor * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * specStrength * step(0.0001, nl);
+            if (glossy) specular += uDirColor * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * specStrength * step(0.0001, nl);
 
             for (int i = 0; i < uPointCount; i++)
             {
@@ -113,7 +114,7 @@ static class ShaderSources
                 float a = falloff(dist, uPointPos[i].w);
                 float pnl = max(dot(n, pl), 0.0);
                 diffuse += uPointColor[i] * pnl * a;
-                specular += uPointColor[i] * pow(max(dot(n, normalize(pl + v)), 0.0), shininess) * specStrength * a * step(0.0001, pnl);
+                if (glossy) specular += uPointColor[i] * pow(max(dot(n, normalize(pl + v)), 0.0), shininess) * specStrength * a * step(0.0001, pnl);
             }
 
             for (int i = 0; i < uSpotCount; i++)
@@ -124,19 +125,19 @@ static class ShaderSources
                 vec3 sl = d / max(dist, 1e-4);
                 float cosAngle = dot(-sl, uSpotDir[i].xyz);
                 float outer = uSpotDir[i].w;
-                float inner = mix(outer, 1.0, 0.25);
+                float inner = mix(outer, 1.0, 0.6);
                 float cone = smoothstep(outer, inner, cosAngle);
                 float a = falloff(dist, uSpotPos[i].w) * cone;
                 float snl = max(dot(n, sl), 0.0);
                 diffuse += uSpotColor[i] * snl * a;
-                specular += uSpotColor[i] * pow(max(dot(n, normalize(sl + v)), 0.0), shininess) * specStrength * a * step(0.0001, snl);
+                if (glossy) specular += uSpotColor[i] * pow(max(dot(n, normalize(sl + v)), 0.0), shininess) * specStrength * a * step(0.0001, snl);
             }
 
             vec3 color = base.rgb * diffuse + specular + uEmission;
             float fog = clamp((viewDistance - uFog.x) / max(uFog.y - uFog.x, 1e-3), 0.0, 1.0);
             color = mix(color, uFogColor, fog);
             // a whisper of noise breaks the banding of dark gradients
-            float dither = fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453);
+            float dither = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
             color += (dither - 0.5) / 255.0;
             finalColor = vec4(color, base.a);
         }

@@ -51,7 +51,7 @@ sealed class TextureCache : IDisposable
             // surfaces seen at a slant shimmer without mipmaps
             Raylib_cs.Raylib.GenTextureMipmaps(ref device);
             Raylib_cs.Raylib.SetTextureWrap(device, TextureWrap.Repeat);
-            Raylib_cs.Raylib.SetTextureFilter(device, texture.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
+            Raylib_cs.Raylib.SetTextureFilter(device, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         }
         else
         {

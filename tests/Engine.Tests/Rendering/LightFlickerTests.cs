@@ -13,7 +13,7 @@ public class LightFlickerTests
         var light = obj.AddComponent<Light>();
         light.Intensity = 2f;
         var flicker = obj.AddComponent<LightFlicker>();
-        flicker.Glow = bulb;
+        flicker.Glows.Add(bulb);
         flicker.OutageChance = 0.3f;
         return (light, flicker, bulb, shared);
     }

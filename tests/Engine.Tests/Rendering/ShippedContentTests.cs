@@ -46,7 +46,7 @@ public class ShippedContentTests
         Assert.True(world.Atmosphere!.Fog);
         Assert.Contains(world.Lights, l => l.Type == LightType.Spot);
         var flicker = World.FindObjectOfType<LightFlicker>();
-        Assert.NotNull(flicker!.Glow);
+        Assert.Equal(2, flicker!.Glows.Count);
         Assert.True(world.Renderers.Count(r => r.Static) > 40);
     }
 }

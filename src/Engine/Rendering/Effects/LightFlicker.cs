@@ -9,8 +9,8 @@ public sealed class LightFlicker : Behaviour
     /// <summary>The light to drive; the one on this object when empty.</summary>
     public Light? Light;
 
-    /// <summary>A renderer whose material's emission follows the light (the bulb or the shade); optional.</summary>
-    public MeshRenderer? Glow;
+    /// <summary>Renderers whose material's emission follows the light (the bulb, the shade); optional.</summary>
+    public List<MeshRenderer> Glows = new();
 
     /// <summary>The dimmest and brightest level, as fractions of the light's own intensity.</summary>
     public float MinLevel = 0.55f;
@@ -31,8 +31,8 @@ public sealed class LightFlicker : Behaviour
     public float Smoothing = 30f;
 
     float baseIntensity = -1f;
-    Color baseEmission;
-    Material? glowMaterial;
+    readonly List<Material> glowMaterials = new();
+    readonly List<Color> baseEmissions = new();
     float level = 1f;
     float target = 1f;
     float timer;
@@ -46,12 +46,16 @@ public sealed class LightFlicker : Behaviour
         Light ??= GetComponent<Light>();
         if (Light != null)
             baseIntensity = Light.Intensity;
-        if (Glow?.Material != null)
+        for (int i = 0; i < Glows.Count; i++)
         {
+            var glow = Glows[i];
+            if (glow?.Material == null)
+                continue;
             // a copy, so other lamps sharing the material keep their own glow
-            glowMaterial = Glow.Material.Clone();
-            baseEmission = glowMaterial.Emission;
-            Glow.Material = glowMaterial;
+            var copy = glow.Material.Clone();
+            glow.Material = copy;
+            glowMaterials.Add(copy);
+            baseEmissions.Add(copy.Emission);
         }
     }
 
@@ -79,8 +83,9 @@ public sealed class LightFlicker : Behaviour
         level = Smoothing <= 0f ? target : level + (target - level) * Math.Min(1f, dt * Smoothing);
         Light.Enabled = !outage;
         Light.Intensity = baseIntensity * level;
-        if (glowMaterial != null)
-            glowMaterial.Emission = (baseEmission * (outage ? 0.05f : level)) with { A = baseEmission.A };
+        float glowLevel = outage ? 0.05f : level;
+        for (int i = 0; i < glowMaterials.Count; i++)
+            glowMaterials[i].Emission = (baseEmissions[i] * glowLevel) with { A = baseEmissions[i].A };
     }
 
     protected internal override void OnDisable()
@@ -91,8 +96,8 @@ public sealed class LightFlicker : Behaviour
             Light.Intensity = baseIntensity;
             Light.Enabled = true;
         }
-        if (glowMaterial != null)
-            glowMaterial.Emission = baseEmission;
+        for (int i = 0; i < glowMaterials.Count; i++)
+            glowMaterials[i].Emission = baseEmissions[i];
         outage = false;
     }
 }

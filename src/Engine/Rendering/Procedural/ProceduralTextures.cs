@@ -186,10 +186,10 @@ public static class ProceduralTextures
     {
         float n = TextureNoise.Fractal(u, v, 8, 5, 61);
         float ridge = 1f - MathF.Abs(TextureNoise.Fractal(u, v, 4, 4, 62) * 2f - 1f);
-        float crack = Smooth(0.965f, 0.99f, ridge);
+        float crack = Smooth(0.975f, 0.995f, ridge);
         float damp = Smooth(0.55f, 0.8f, TextureNoise.Fractal(u, v, 2, 3, 63));
         var c = new Color(0.7f, 0.67f, 0.6f);
-        c = Shade(c, 0.88f + n * 0.16f - crack * 0.35f);
+        c = Shade(c, 0.9f + n * 0.14f - crack * 0.12f);
         return Mix(c, new Color(0.46f, 0.42f, 0.33f), damp * 0.5f);
     });
 
