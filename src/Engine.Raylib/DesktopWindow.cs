@@ -22,7 +22,7 @@ public sealed class DesktopWindow : IPlatform, IDisposable
     bool cursorLocked;
     bool cursorVisible = true;
     bool disposed;
-    string? fontFolder;
+    string? fontContent;
 
     public DesktopWindow(WindowOptions options)
     {
@@ -250,11 +250,11 @@ public sealed class DesktopWindow : IPlatform, IDisposable
 
     void EnsureFonts(EngineHost host)
     {
-        var folder = Path.Combine(host.Content.Directory, "Fonts");
-        if (fontFolder == folder)
+        // compared before anything is combined, so a frame builds no path strings
+        if (ReferenceEquals(fontContent, host.Content.Directory))
             return;
-        fontFolder = folder;
-        fonts.Load(folder, Path.Combine(host.Content.Directory, "Resources", "Texts"));
+        fontContent = host.Content.Directory;
+        fonts.Load(Path.Combine(fontContent, "Fonts"), Path.Combine(fontContent, "Resources", "Texts"));
     }
 
     void EnsureFrame(int w, int h)

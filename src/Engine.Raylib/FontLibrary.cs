@@ -37,6 +37,11 @@ sealed class FontLibrary : IDisposable
     /// <summary>Reads the fonts in <paramref name="fontFolder"/> (.ttf first, then .ttc/.otf, by name) and the characters the texts use.</summary>
     public void Load(string fontFolder, string? textFolder)
     {
+        ReleaseAtlases();
+        fonts.Clear();
+        wanted.Clear();
+        pending.Clear();
+        unsupported.Clear();
         if (Directory.Exists(fontFolder))
         {
             var files = new List<string>(Directory.GetFiles(fontFolder, "*.ttf"));

@@ -16,6 +16,7 @@ sealed class SceneRenderer : IDisposable
     readonly LightSelection lights = new();
     readonly List<MeshRenderer> transparent = new(64);
     readonly TransparentOrder transparentOrder = new();
+    readonly NearFirst nearFirst = new();
     readonly List<BatchEntry> batches = new(64);
     readonly Mesh[] primitives = new Mesh[Enum.GetValues<PrimitiveShape>().Length];
     readonly Atmosphere defaultAtmosphere = new();
@@ -37,6 +38,22 @@ sealed class SceneRenderer : IDisposable
     {
         public StaticBatch Batch;
         public Mesh Mesh;
+    }
+
+    /// <summary>Near batches first, so the depth test rejects what they hide before it is shaded.</summary>
+    sealed class NearFirst : IComparer<BatchEntry>
+    {
+        public Vector3 Viewer;
+
+        public int Compare(BatchEntry a, BatchEntry b) => Distance(a).CompareTo(Distance(b));
+
+        float Distance(in BatchEntry e)
+        {
+            var m = e.Batch.Mesh;
+            // distance to the box, not its centre: the room around the camera comes first
+            var nearest = Vector3.Clamp(Viewer, m.BoundsMin, m.BoundsMax);
+            return Vector3.DistanceSquared(nearest, Viewer);
+        }
     }
 
     sealed class TransparentOrder : IComparer<MeshRenderer>
@@ -116,6 +133,8 @@ sealed class SceneRenderer : IDisposable
 
         int mask = camera.CullingMask;
         var mirror = GpuMesh.MirrorOnly;
+        nearFirst.Viewer = position;
+        batches.Sort(nearFirst);
         for (int i = 0; i < batches.Count; i++)
         {
             var entry = batches[i];
