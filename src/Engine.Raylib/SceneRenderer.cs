@@ -134,7 +134,7 @@ sealed class SceneRenderer : IDisposable
         int mask = camera.CullingMask;
         var mirror = GpuMesh.MirrorOnly;
         nearFirst.Viewer = position;
-        batches.Sort(nearFirst);
+        InsertionSort(batches, nearFirst);
         for (int i = 0; i < batches.Count; i++)
         {
             var entry = batches[i];
@@ -175,7 +175,7 @@ sealed class SceneRenderer : IDisposable
         if (transparent.Count > 0)
         {
             transparentOrder.Viewer = position;
-            transparent.Sort(transparentOrder);
+            InsertionSort(transparent, transparentOrder);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             for (int i = 0; i < transparent.Count; i++)
@@ -340,6 +340,25 @@ sealed class SceneRenderer : IDisposable
         for (int i = 0; i < batches.Count; i++)
             Raylib_cs.Raylib.UnloadMesh(batches[i].Mesh);
         batches.Clear();
+    }
+
+    /// <summary>
+    /// Sorts in place without the delegate a list sort makes per call; the order barely changes between frames,
+    /// so this is close to one pass.
+    /// </summary>
+    static void InsertionSort<T>(List<T> list, IComparer<T> order)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && order.Compare(list[j], item) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
     }
 
     void SetVec3(int loc, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
