@@ -25,6 +25,13 @@ sealed class SceneRenderer : IDisposable
     readonly Vector4[] spotPos = new Vector4[LightSelection.MaxSpotLights];
     readonly Vector4[] spotDir = new Vector4[LightSelection.MaxSpotLights];
     readonly Vector3[] spotColor = new Vector3[LightSelection.MaxSpotLights];
+    readonly Vector4[] drawPointPos = new Vector4[LightSelection.MaxPointLights];
+    readonly Vector3[] drawPointColor = new Vector3[LightSelection.MaxPointLights];
+    readonly Vector4[] drawSpotPos = new Vector4[LightSelection.MaxSpotLights];
+    readonly Vector4[] drawSpotDir = new Vector4[LightSelection.MaxSpotLights];
+    readonly Vector3[] drawSpotColor = new Vector3[LightSelection.MaxSpotLights];
+    int pointCount, spotCount;
+    int uploadedLights = -1;
 
     Shader shader;
     RlMaterial material;
@@ -146,6 +153,7 @@ sealed class SceneRenderer : IDisposable
                 CulledRenderers++;
                 continue;
             }
+            UseLightsFor(m.BoundsMin, m.BoundsMax);
             DrawMesh(entry.Mesh, entry.Batch.Material, Color.White, 0f, Vector3.One, mirror);
         }
 
@@ -169,6 +177,7 @@ sealed class SceneRenderer : IDisposable
                 transparent.Add(r);
                 continue;
             }
+            UseLightsFor(min, max);
             DrawRenderer(r, localToWorld);
         }
 
@@ -179,7 +188,13 @@ sealed class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             for (int i = 0; i < transparent.Count; i++)
-                DrawRenderer(transparent[i], transparent[i].Transform.LocalToWorld);
+            {
+                var localToWorld = transparent[i].Transform.LocalToWorld;
+                PrimitiveMeshes.LocalBounds(transparent[i].Shape, out var lmin, out var lmax);
+                ViewFrustum.TransformBounds(lmin, lmax, localToWorld, out var min, out var max);
+                UseLightsFor(min, max);
+                DrawRenderer(transparent[i], localToWorld);
+            }
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
@@ -250,22 +265,65 @@ sealed class SceneRenderer : IDisposable
             spotDir[i] = new Vector4(GpuMesh.ToDevice(s.Transform.Forward), MathF.Cos(Math.Clamp(s.SpotAngle, 1f, 179f) * MathF.PI / 360f));
             spotColor[i] = Rgb(s.Color) * s.Intensity;
         }
-        Raylib_cs.Raylib.SetShaderValue(shader, locPointCount, points.Length, ShaderUniformDataType.Int);
-        Raylib_cs.Raylib.SetShaderValue(shader, locSpotCount, spots.Length, ShaderUniformDataType.Int);
-        if (points.Length > 0)
-        {
-            Raylib_cs.Raylib.SetShaderValueV(shader, locPointPos, pointPos.AsSpan(0, points.Length), ShaderUniformDataType.Vec4, points.Length);
-            Raylib_cs.Raylib.SetShaderValueV(shader, locPointColor, pointColor.AsSpan(0, points.Length), ShaderUniformDataType.Vec3, points.Length);
-        }
-        if (spots.Length > 0)
-        {
-            Raylib_cs.Raylib.SetShaderValueV(shader, locSpotPos, spotPos.AsSpan(0, spots.Length), ShaderUniformDataType.Vec4, spots.Length);
-            Raylib_cs.Raylib.SetShaderValueV(shader, locSpotDir, spotDir.AsSpan(0, spots.Length), ShaderUniformDataType.Vec4, spots.Length);
-            Raylib_cs.Raylib.SetShaderValueV(shader, locSpotColor, spotColor.AsSpan(0, spots.Length), ShaderUniformDataType.Vec3, spots.Length);
-        }
+        pointCount = points.Length;
+        spotCount = spots.Length;
+        uploadedLights = -1;
         SetVec3(locFogColor, Rgb(atmosphere.FogColor));
         var fog = atmosphere.Fog ? new Vector2(atmosphere.FogStart, Math.Max(atmosphere.FogEnd, atmosphere.FogStart + 0.01f)) : new Vector2(1e9f, 2e9f);
         Raylib_cs.Raylib.SetShaderValue(shader, locFog, fog, ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>
+    /// Hands the shader only the frame's lights whose reach touches the box about to be drawn: a room far from a
+    /// lamp does not pay for it in every pixel. Nothing is sent when the set is the same as for the last draw.
+    /// </summary>
+    void UseLightsFor(Vector3 min, Vector3 max)
+    {
+        int set = 0;
+        for (int i = 0; i < pointCount; i++)
+            if (Touches(pointPos[i], min, max))
+                set |= 1 << i;
+        for (int i = 0; i < spotCount; i++)
+            if (Touches(spotPos[i], min, max))
+                set |= 1 << (LightSelection.MaxPointLights + i);
+        if (set == uploadedLights)
+            return;
+        uploadedLights = set;
+        int points = 0, spots = 0;
+        for (int i = 0; i < pointCount; i++)
+            if ((set & (1 << i)) != 0)
+            {
+                drawPointPos[points] = pointPos[i];
+                drawPointColor[points++] = pointColor[i];
+            }
+        for (int i = 0; i < spotCount; i++)
+            if ((set & (1 << (LightSelection.MaxPointLights + i))) != 0)
+            {
+                drawSpotPos[spots] = spotPos[i];
+                drawSpotDir[spots] = spotDir[i];
+                drawSpotColor[spots++] = spotColor[i];
+            }
+        Raylib_cs.Raylib.SetShaderValue(shader, locPointCount, points, ShaderUniformDataType.Int);
+        Raylib_cs.Raylib.SetShaderValue(shader, locSpotCount, spots, ShaderUniformDataType.Int);
+        if (points > 0)
+        {
+            Raylib_cs.Raylib.SetShaderValueV(shader, locPointPos, drawPointPos.AsSpan(0, points), ShaderUniformDataType.Vec4, points);
+            Raylib_cs.Raylib.SetShaderValueV(shader, locPointColor, drawPointColor.AsSpan(0, points), ShaderUniformDataType.Vec3, points);
+        }
+        if (spots > 0)
+        {
+            Raylib_cs.Raylib.SetShaderValueV(shader, locSpotPos, drawSpotPos.AsSpan(0, spots), ShaderUniformDataType.Vec4, spots);
+            Raylib_cs.Raylib.SetShaderValueV(shader, locSpotDir, drawSpotDir.AsSpan(0, spots), ShaderUniformDataType.Vec4, spots);
+            Raylib_cs.Raylib.SetShaderValueV(shader, locSpotColor, drawSpotColor.AsSpan(0, spots), ShaderUniformDataType.Vec3, spots);
+        }
+    }
+
+    /// <summary>Whether a light (device position, range in w) reaches a box given in engine space.</summary>
+    static bool Touches(Vector4 light, Vector3 min, Vector3 max)
+    {
+        var centre = new Vector3(light.X, light.Y, -light.Z);
+        var nearest = Vector3.Clamp(centre, min, max);
+        return Vector3.DistanceSquared(nearest, centre) < light.W * light.W;
     }
 
     void DrawRenderer(MeshRenderer r, in Matrix4x4 localToWorld)
