@@ -1,0 +1,289 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace DuskHouse.Engine.Raylib;
+
+/// <summary>
+/// The game's window: it feeds the engine's input, draws each frame the engine describes (cameras, camera
+/// effects, debug lines, then the interface) and answers the engine's platform questions.
+/// </summary>
+public sealed class DesktopWindow : IPlatform, IDisposable
+{
+    readonly WindowOptions options;
+    readonly TextureCache textures = new();
+    readonly FontLibrary fonts = new();
+    readonly SceneRenderer scene;
+    readonly PostEffects post = new();
+    readonly InputMapper input = new();
+    readonly RaylibPainter painter;
+    readonly List<Camera> cameras = new(4);
+    RenderTexture2D frame;
+    bool cursorLocked;
+    bool cursorVisible = true;
+    bool disposed;
+    string? fontContent;
+
+    public DesktopWindow(WindowOptions options)
+    {
+        this.options = options;
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title);
+        Raylib_cs.Raylib.SetWindowMinSize(320, 200);
+        // Escape belongs to the game (pause menu), never to closing the window
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
+        textures.Initialize();
+        scene = new SceneRenderer(textures);
+        scene.Initialize();
+        post.Initialize();
+        painter = new RaylibPainter(textures, fonts);
+        if (options.Fullscreen)
+            Fullscreen = true;
+        UpdatePainterSize();
+    }
+
+    public IPainter2D Painter => painter;
+
+    /// <summary>The window's close button was pressed.</summary>
+    public bool ShouldClose => Raylib_cs.Raylib.WindowShouldClose();
+
+    /// <summary>Statistics of the last frame's main camera, for the benchmark.</summary>
+    public int LastDrawCalls { get; private set; }
+    public int LastCulled { get; private set; }
+    public int StaticBatches => scene.StaticBatchCount;
+    public int LastLights { get; private set; }
+
+    // ---- IPlatform ----
+
+    public RuntimePlatform Platform =>
+        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
+
+    public bool HasWindow => true;
+    public int ScreenWidth => Raylib_cs.Raylib.GetScreenWidth();
+    public int ScreenHeight => Raylib_cs.Raylib.GetScreenHeight();
+
+    public bool CursorLocked
+    {
+        get => cursorLocked;
+        set
+        {
+            if (cursorLocked == value)
+                return;
+            cursorLocked = value;
+            // a disabled cursor is hidden and gives unbounded relative motion for looking around
+            if (value)
+                Raylib_cs.Raylib.DisableCursor();
+            else
+            {
+                Raylib_cs.Raylib.EnableCursor();
+                if (!cursorVisible)
+                    Raylib_cs.Raylib.HideCursor();
+            }
+        }
+    }
+
+    public bool CursorVisible
+    {
+        get => cursorVisible && !cursorLocked;
+        set
+        {
+            cursorVisible = value;
+            if (cursorLocked)
+                return;
+            if (value)
+                Raylib_cs.Raylib.ShowCursor();
+            else
+                Raylib_cs.Raylib.HideCursor();
+        }
+    }
+
+    public bool Fullscreen
+    {
+        get => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (value != Fullscreen)
+                Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    public bool OpenUrl(Uri url) => Application.OpenWithDesktop(url);
+
+    // ---- frame ----
+
+    /// <summary>Copies this frame's keyboard, mouse and gamepads into <paramref name="devices"/> and handles the window's own keys.</summary>
+    public void PumpInput(InputDevices devices)
+    {
+        input.Pump(devices);
+        bool alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            Fullscreen = !Fullscreen;
+        var host = EngineHost.Current;
+        if (host != null)
+        {
+            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F3))
+                host.GetSystem<DebugDraw>().ShowPhysics ^= true;
+            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F4))
+                host.GetSystem<DebugDraw>().ShowNavigation ^= true;
+        }
+    }
+
+    /// <summary>Draws the frame the host describes and shows it. Needs no input pumped first.</summary>
+    public void Render(EngineHost host)
+    {
+        host.MakeCurrent();
+        EnsureFonts(host);
+        fonts.FlushPending();
+        int w = Math.Max(1, Raylib_cs.Raylib.GetRenderWidth());
+        int h = Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
+        EnsureFrame(w, h);
+        UpdatePainterSize();
+
+        var world = host.GetSystem<RenderWorld>();
+        SortCameras(world);
+
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.BeginTextureMode(frame);
+        Raylib_cs.Raylib.ClearBackground(RlColor.Black);
+        Raylib_cs.Raylib.EndTextureMode();
+
+        Camera? main = Camera.Main;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            Raylib_cs.Raylib.BeginTextureMode(frame);
+            scene.DrawCamera(camera, world, w, h);
+            Raylib_cs.Raylib.EndTextureMode();
+            if (camera == main || main == null)
+            {
+                LastDrawCalls = scene.DrawCalls;
+                LastCulled = scene.CulledRenderers;
+                LastLights = scene.LightsUsed;
+            }
+            if (PostEffects.HasEffects(camera))
+                post.Apply(camera, ref frame, w, h);
+        }
+
+        Raylib_cs.Raylib.BeginTextureMode(frame);
+        var debug = host.GetSystem<DebugDraw>();
+        if (debug.Lines.Count > 0 && main != null)
+        {
+            // debug views show colliders and paths through walls
+            scene.BeginWorldLines(main, w, h);
+            var lines = debug.Lines;
+            for (int i = 0; i < lines.Count; i++)
+                Raylib_cs.Raylib.DrawLine3D(GpuMesh.ToDevice(lines[i].From), GpuMesh.ToDevice(lines[i].To), SceneRenderer.ToDevice(lines[i].Color));
+            Rlgl.DrawRenderBatchActive();
+            Raylib_cs.Raylib.EndTextureMode();
+            Raylib_cs.Raylib.BeginTextureMode(frame);
+        }
+        debug.Clear();
+
+        painter.ResetClips();
+        host.DrawScreen(painter);
+        painter.ResetClips();
+        Raylib_cs.Raylib.EndTextureMode();
+
+        Raylib_cs.Raylib.ClearBackground(RlColor.Black);
+        // translucent interface leaves the frame's alpha below one; the window shows colour only
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        PostEffects.Blit(frame.Texture, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    /// <summary>Writes the last rendered frame, interface included, as a PNG.</summary>
+    public void SaveScreenshot(string pngPath)
+    {
+        if (frame.Id == 0)
+            return;
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(frame.Texture);
+        Raylib_cs.Raylib.ImageFlipVertical(ref image);
+        Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(pngPath));
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        if (!Raylib_cs.Raylib.ExportImage(image, pngPath))
+            EngineLog.Warning($"could not write screenshot {pngPath}");
+        Raylib_cs.Raylib.UnloadImage(image);
+    }
+
+    /// <summary>Puts the window's own frame pacing back after a run that lifted it.</summary>
+    internal void RestorePacing()
+    {
+        Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
+        if (options.VSync)
+            Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
+    }
+
+    /// <summary>Clears and shows an empty frame: the baseline the render benchmark compares against.</summary>
+    internal void PresentEmpty()
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(RlColor.Black);
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    void SortCameras(RenderWorld world)
+    {
+        cameras.Clear();
+        var all = world.Cameras;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.IsActiveAndEnabled)
+                continue;
+            // stable insertion by depth: equal depths keep the order they were enabled in
+            int at = cameras.Count;
+            while (at > 0 && cameras[at - 1].Depth > c.Depth)
+                at--;
+            cameras.Insert(at, c);
+        }
+    }
+
+    void EnsureFonts(EngineHost host)
+    {
+        // compared before anything is combined, so a frame builds no path strings
+        if (ReferenceEquals(fontContent, host.Content.Directory))
+            return;
+        fontContent = host.Content.Directory;
+        fonts.Load(Path.Combine(fontContent, "Fonts"), Path.Combine(fontContent, "Resources", "Texts"));
+    }
+
+    void EnsureFrame(int w, int h)
+    {
+        if (frame.Id != 0 && frame.Texture.Width == w && frame.Texture.Height == h)
+            return;
+        if (frame.Id != 0)
+            Raylib_cs.Raylib.UnloadRenderTexture(frame);
+        frame = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+        Raylib_cs.Raylib.SetTextureFilter(frame.Texture, TextureFilter.Bilinear);
+    }
+
+    void UpdatePainterSize()
+    {
+        painter.Width = Math.Max(1, Raylib_cs.Raylib.GetRenderWidth());
+        painter.Height = Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        if (frame.Id != 0)
+            Raylib_cs.Raylib.UnloadRenderTexture(frame);
+        fonts.Dispose();
+        post.Dispose();
+        scene.Dispose();
+        textures.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+    }
+}

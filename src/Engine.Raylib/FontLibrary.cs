@@ -1,0 +1,289 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace DuskHouse.Engine.Raylib;
+
+/// <summary>
+/// Text in every language the game ships: glyphs come from the first font that has them (a Latin and Cyrillic
+/// face, then a Chinese and Korean one), rasterized per pixel size on first use so text is sharp at 14 px and at
+/// 72 px. Characters the content uses are loaded up front; one first met at run time is added to the next frame.
+/// </summary>
+sealed class FontLibrary : IDisposable
+{
+    const int Padding = 2;
+    const int MaxAtlasSize = 128;
+
+    sealed class Atlas
+    {
+        public int Size;
+        public Texture2D Texture;
+        public Dictionary<int, int> Index = new();
+        public Rectangle[] Recs = [];
+        public int[] OffsetX = [];
+        public int[] OffsetY = [];
+        public int[] Advance = [];
+    }
+
+    readonly List<FontFile> fonts = new();
+    readonly SortedSet<int> wanted = new();
+    readonly HashSet<int> pending = new();
+    readonly HashSet<int> unsupported = new();
+    readonly Dictionary<int, Atlas> atlases = new();
+
+    public int FontCount => fonts.Count;
+
+    /// <summary>Reads the fonts in <paramref name="fontFolder"/> (.ttf first, then .ttc/.otf, by name) and the characters the texts use.</summary>
+    public void Load(string fontFolder, string? textFolder)
+    {
+        ReleaseAtlases();
+        fonts.Clear();
+        wanted.Clear();
+        pending.Clear();
+        unsupported.Clear();
+        if (Directory.Exists(fontFolder))
+        {
+            var files = new List<string>(Directory.GetFiles(fontFolder, "*.ttf"));
+            files.Sort(StringComparer.Ordinal);
+            var collections = new List<string>(Directory.GetFiles(fontFolder, "*.ttc"));
+            collections.AddRange(Directory.GetFiles(fontFolder, "*.otf"));
+            collections.Sort(StringComparer.Ordinal);
+            files.AddRange(collections);
+            foreach (var file in files)
+            {
+                try
+                {
+                    fonts.Add(FontFile.Read(file));
+                }
+                catch (Exception e) when (e is IOException or ArgumentException or IndexOutOfRangeException)
+                {
+                    EngineLog.Warning($"cannot read font {file}: {e.Message}");
+                }
+            }
+        }
+        if (fonts.Count == 0)
+            EngineLog.Warning($"no fonts in {fontFolder}; text falls back to the built-in Latin font");
+
+        AddRange(0x20, 0x7E);
+        AddRange(0xA0, 0x17F);     // Latin-1 and Latin Extended-A
+        AddRange(0x400, 0x45F);    // Cyrillic
+        AddRange(0x2010, 0x2027);  // dashes, quotes, ellipsis
+        AddRange(0x3000, 0x3011);  // CJK punctuation
+        AddRange(0xFF01, 0xFF1F);  // full-width punctuation and digits
+        wanted.Add(0x20AC);
+        wanted.Add(0x2122);
+        if (textFolder != null && Directory.Exists(textFolder))
+            foreach (var file in Directory.GetFiles(textFolder, "*.txt"))
+                foreach (var rune in File.ReadAllText(file, Encoding.UTF8).EnumerateRunes())
+                    if (rune.Value >= 0x20)
+                        wanted.Add(rune.Value);
+        wanted.RemoveWhere(c => !Covered(c));
+    }
+
+    void AddRange(int first, int last)
+    {
+        for (int c = first; c <= last; c++)
+            wanted.Add(c);
+    }
+
+    bool Covered(int codepoint)
+    {
+        for (int i = 0; i < fonts.Count; i++)
+            if (fonts[i].Coverage.Contains(codepoint))
+                return true;
+        return false;
+    }
+
+    /// <summary>Adds characters met since the last frame; every size is rasterized again when next used.</summary>
+    public void FlushPending()
+    {
+        if (pending.Count == 0)
+            return;
+        foreach (var c in pending)
+            wanted.Add(c);
+        pending.Clear();
+        ReleaseAtlases();
+    }
+
+    public void Draw(ReadOnlySpan<char> text, Vector2 position, float size, RlColor tint)
+    {
+        if (fonts.Count == 0)
+        {
+            DrawFallback(text, position, size, tint);
+            return;
+        }
+        var atlas = AtlasFor(size);
+        float scale = size / atlas.Size;
+        bool exact = MathF.Abs(scale - 1f) < 0.001f;
+        float x = position.X, y = position.Y;
+        if (exact)
+        {
+            // whole pixels keep unscaled glyphs as sharp as they were rasterized
+            x = MathF.Round(x);
+            y = MathF.Round(y);
+        }
+        for (int i = 0; i < text.Length; i++)
+        {
+            int c = Next(text, ref i);
+            if (!atlas.Index.TryGetValue(c, out int g))
+            {
+                Missing(c);
+                x += size * 0.5f;
+                continue;
+            }
+            var rec = atlas.Recs[g];
+            if (rec.Width > 0 && rec.Height > 0 && c != ' ')
+            {
+                var source = new Rectangle(rec.X - Padding, rec.Y - Padding, rec.Width + 2 * Padding, rec.Height + 2 * Padding);
+                var dest = new Rectangle(x + (atlas.OffsetX[g] - Padding) * scale, y + (atlas.OffsetY[g] - Padding) * scale,
+                    source.Width * scale, source.Height * scale);
+                Raylib_cs.Raylib.DrawTexturePro(atlas.Texture, source, dest, Vector2.Zero, 0f, tint);
+            }
+            x += Advance(atlas, g) * scale;
+        }
+    }
+
+    public Vector2 Measure(ReadOnlySpan<char> text, float size)
+    {
+        if (fonts.Count == 0)
+            return new Vector2(text.Length * size * 0.5f, size);
+        var atlas = AtlasFor(size);
+        float scale = size / atlas.Size;
+        float width = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int c = Next(text, ref i);
+            width += atlas.Index.TryGetValue(c, out int g) ? Advance(atlas, g) * scale : size * 0.5f;
+        }
+        return new Vector2(width, size);
+    }
+
+    static float Advance(Atlas atlas, int g) => atlas.Advance[g] > 0 ? atlas.Advance[g] : atlas.Recs[g].Width;
+
+    static int Next(ReadOnlySpan<char> text, ref int i)
+    {
+        char c = text[i];
+        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+        {
+            i++;
+            return char.ConvertToUtf32(c, text[i]);
+        }
+        return c;
+    }
+
+    void Missing(int codepoint)
+    {
+        if (codepoint < 0x20 || unsupported.Contains(codepoint) || pending.Contains(codepoint))
+            return;
+        if (Covered(codepoint))
+            pending.Add(codepoint);
+        else
+            unsupported.Add(codepoint);
+    }
+
+    /// <summary>Exact sizes where text is small, coarser steps as it grows, scaled down from the next size up.</summary>
+    static int Bucket(float size)
+    {
+        int s = (int)MathF.Ceiling(size - 0.01f);
+        if (s <= 8) return 8;
+        if (s <= 28) return s;
+        if (s <= 48) return (s + 3) / 4 * 4;
+        if (s <= MaxAtlasSize) return (s + 7) / 8 * 8;
+        return MaxAtlasSize;
+    }
+
+    Atlas AtlasFor(float size)
+    {
+        int bucket = Bucket(size);
+        if (!atlases.TryGetValue(bucket, out var atlas))
+        {
+            atlas = Build(bucket);
+            atlases[bucket] = atlas;
+        }
+        return atlas;
+    }
+
+    unsafe Atlas Build(int size)
+    {
+        var perFont = new List<int>[fonts.Count];
+        for (int i = 0; i < fonts.Count; i++)
+            perFont[i] = new List<int>();
+        foreach (var c in wanted)
+            for (int i = 0; i < fonts.Count; i++)
+                if (fonts[i].Coverage.Contains(c))
+                {
+                    perFont[i].Add(c);
+                    break;
+                }
+
+        // the rasterizer warns about every glyph taller than the line (accents on capitals); that is expected
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        int total = 0;
+        var loaded = new GlyphInfo*[fonts.Count];
+        for (int i = 0; i < fonts.Count; i++)
+        {
+            if (perFont[i].Count == 0)
+                continue;
+            var codepoints = perFont[i].ToArray();
+            fixed (byte* data = fonts[i].Data)
+            fixed (int* cps = codepoints)
+                loaded[i] = Raylib_cs.Raylib.LoadFontData(data, fonts[i].Data.Length, size, cps, codepoints.Length, FontType.Default);
+            if (loaded[i] != null)
+                total += codepoints.Length;
+        }
+
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var atlas = new Atlas { Size = size, Recs = new Rectangle[total], OffsetX = new int[total], OffsetY = new int[total], Advance = new int[total] };
+        if (total == 0)
+            return atlas;
+        var merged = Raylib_cs.Raylib.New<GlyphInfo>((uint)total);
+        int n = 0;
+        for (int i = 0; i < fonts.Count; i++)
+            if (loaded[i] != null)
+                for (int k = 0; k < perFont[i].Count; k++)
+                    merged[n++] = loaded[i][k];
+
+        Rectangle* recs = null;
+        var image = Raylib_cs.Raylib.GenImageFontAtlas(merged, &recs, total, size, Padding, 1);
+        atlas.Texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        Raylib_cs.Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
+        Raylib_cs.Raylib.UnloadImage(image);
+        for (int g = 0; g < total; g++)
+        {
+            atlas.Index[merged[g].Value] = g;
+            atlas.Recs[g] = recs[g];
+            atlas.OffsetX[g] = merged[g].OffsetX;
+            atlas.OffsetY[g] = merged[g].OffsetY;
+            atlas.Advance[g] = merged[g].AdvanceX;
+        }
+        Raylib_cs.Raylib.MemFree(recs);
+        Raylib_cs.Raylib.MemFree(merged);
+        for (int i = 0; i < fonts.Count; i++)
+            if (loaded[i] != null)
+                Raylib_cs.Raylib.UnloadFontData(loaded[i], perFont[i].Count);
+        return atlas;
+    }
+
+    static void DrawFallback(ReadOnlySpan<char> text, Vector2 position, float size, RlColor tint)
+    {
+        var font = Raylib_cs.Raylib.GetFontDefault();
+        float x = position.X;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int c = text[i] < 128 ? text[i] : '?';
+            Raylib_cs.Raylib.DrawTextCodepoint(font, c, new Vector2(x, position.Y), size, tint);
+            x += size * 0.6f;
+        }
+    }
+
+    void ReleaseAtlases()
+    {
+        foreach (var atlas in atlases.Values)
+            if (atlas.Texture.Id != 0)
+                Raylib_cs.Raylib.UnloadTexture(atlas.Texture);
+        atlases.Clear();
+    }
+
+    public void Dispose() => ReleaseAtlases();
+}

@@ -1,0 +1,445 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace DuskHouse.Engine.Raylib;
+
+/// <summary>
+/// Draws what one camera sees: the static level from merged batches, the moving renderers it can see one by one,
+/// then transparent surfaces far to near, all through the lit shader with the frame's chosen lights and fog.
+/// </summary>
+sealed class SceneRenderer : IDisposable
+{
+    readonly TextureCache textures;
+    readonly ViewFrustum frustum = new();
+    readonly LightSelection lights = new();
+    readonly List<MeshRenderer> transparent = new(64);
+    readonly TransparentOrder transparentOrder = new();
+    readonly NearFirst nearFirst = new();
+    readonly List<BatchEntry> batches = new(64);
+    readonly Mesh[] primitives = new Mesh[Enum.GetValues<PrimitiveShape>().Length];
+    readonly Atmosphere defaultAtmosphere = new();
+    readonly Vector4[] pointPos = new Vector4[LightSelection.MaxPointLights];
+    readonly Vector3[] pointColor = new Vector3[LightSelection.MaxPointLights];
+    readonly Vector4[] spotPos = new Vector4[LightSelection.MaxSpotLights];
+    readonly Vector4[] spotDir = new Vector4[LightSelection.MaxSpotLights];
+    readonly Vector3[] spotColor = new Vector3[LightSelection.MaxSpotLights];
+    readonly Vector4[] drawPointPos = new Vector4[LightSelection.MaxPointLights];
+    readonly Vector3[] drawPointColor = new Vector3[LightSelection.MaxPointLights];
+    readonly Vector4[] drawSpotPos = new Vector4[LightSelection.MaxSpotLights];
+    readonly Vector4[] drawSpotDir = new Vector4[LightSelection.MaxSpotLights];
+    readonly Vector3[] drawSpotColor = new Vector3[LightSelection.MaxSpotLights];
+    int pointCount, spotCount;
+    int uploadedLights = -1;
+
+    Shader shader;
+    RlMaterial material;
+    RenderWorld? batchedWorld;
+    int batchedVersion = -1;
+
+    int locEmission, locSmoothness, locUnlit, locTiling, locScale, locViewPos, locAmbient, locDirDirection, locDirColor;
+    int locPointCount, locPointPos, locPointColor, locSpotCount, locSpotPos, locSpotDir, locSpotColor, locFogColor, locFog;
+
+    struct BatchEntry
+    {
+        public StaticBatch Batch;
+        public Mesh Mesh;
+    }
+
+    /// <summary>Near batches first, so the depth test rejects what they hide before it is shaded.</summary>
+    sealed class NearFirst : IComparer<BatchEntry>
+    {
+        public Vector3 Viewer;
+
+        public int Compare(BatchEntry a, BatchEntry b) => Distance(a).CompareTo(Distance(b));
+
+        float Distance(in BatchEntry e)
+        {
+            var m = e.Batch.Mesh;
+            // distance to the box, not its centre: the room around the camera comes first
+            var nearest = Vector3.Clamp(Viewer, m.BoundsMin, m.BoundsMax);
+            return Vector3.DistanceSquared(nearest, Viewer);
+        }
+    }
+
+    sealed class TransparentOrder : IComparer<MeshRenderer>
+    {
+        public Vector3 Viewer;
+
+        public int Compare(MeshRenderer? a, MeshRenderer? b) =>
+            Vector3.DistanceSquared(b!.Transform.Position, Viewer).CompareTo(Vector3.DistanceSquared(a!.Transform.Position, Viewer));
+    }
+
+    public SceneRenderer(TextureCache textures) => this.textures = textures;
+
+    /// <summary>What the last camera drew, for the benchmark and the statistics overlay.</summary>
+    public int DrawCalls { get; private set; }
+    public int CulledRenderers { get; private set; }
+    public int StaticBatchCount => batches.Count;
+    public int LightsUsed { get; private set; }
+
+    public Matrix4x4 View { get; private set; }
+    public Matrix4x4 Projection { get; private set; }
+
+    public unsafe void Initialize()
+    {
+        shader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        locEmission = Loc("uEmission");
+        locSmoothness = Loc("uSmoothness");
+        locUnlit = Loc("uUnlit");
+        locTiling = Loc("uTiling");
+        locScale = Loc("uScale");
+        locViewPos = Loc("uViewPos");
+        locAmbient = Loc("uAmbient");
+        locDirDirection = Loc("uDirDirection");
+        locDirColor = Loc("uDirColor");
+        locPointCount = Loc("uPointCount");
+        locPointPos = Loc("uPointPos");
+        locPointColor = Loc("uPointColor");
+        locSpotCount = Loc("uSpotCount");
+        locSpotPos = Loc("uSpotPos");
+        locSpotDir = Loc("uSpotDir");
+        locSpotColor = Loc("uSpotColor");
+        locFogColor = Loc("uFogColor");
+        locFog = Loc("uFog");
+        material = Raylib_cs.Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        for (int i = 0; i < primitives.Length; i++)
+            primitives[i] = GpuMesh.Upload(PrimitiveMeshes.Get((PrimitiveShape)i));
+    }
+
+    int Loc(string name) => Raylib_cs.Raylib.GetShaderLocation(shader, name);
+
+    /// <summary>Clears as the camera asks and draws its view into the bound target.</summary>
+    public void DrawCamera(Camera camera, RenderWorld world, int width, int height)
+    {
+        DrawCalls = 0;
+        CulledRenderers = 0;
+        float aspect = width / (float)Math.Max(1, height);
+        Clear(camera);
+        RebuildBatchesIfNeeded(world);
+
+        var t = camera.Transform;
+        var position = t.Position;
+        frustum.Set(camera, aspect);
+        var eye = GpuMesh.ToDevice(position);
+        View = Raymath.MatrixLookAt(eye, eye + GpuMesh.ToDevice(t.Forward), GpuMesh.ToDevice(t.Up));
+        Projection = Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, aspect, camera.NearClip, camera.FarClip);
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Projection);
+        Rlgl.SetMatrixModelView(View);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        SetFrameUniforms(world, position);
+
+        int mask = camera.CullingMask;
+        var mirror = GpuMesh.MirrorOnly;
+        nearFirst.Viewer = position;
+        InsertionSort(batches, nearFirst);
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var entry = batches[i];
+            if ((mask & (1 << entry.Batch.Layer)) == 0)
+                continue;
+            var m = entry.Batch.Mesh;
+            if (!frustum.Intersects(m.BoundsMin, m.BoundsMax))
+            {
+                CulledRenderers++;
+                continue;
+            }
+            UseLightsFor(m.BoundsMin, m.BoundsMax);
+            DrawMesh(entry.Mesh, entry.Batch.Material, Color.White, 0f, Vector3.One, mirror);
+        }
+
+        transparent.Clear();
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (StaticBatcher.IsBatched(r) || (mask & (1 << r.SceneObject.Layer)) == 0)
+                continue;
+            var localToWorld = r.Transform.LocalToWorld;
+            PrimitiveMeshes.LocalBounds(r.Shape, out var lmin, out var lmax);
+            ViewFrustum.TransformBounds(lmin, lmax, localToWorld, out var min, out var max);
+            if (!frustum.Intersects(min, max))
+            {
+                CulledRenderers++;
+                continue;
+            }
+            if (r.Material is { Transparent: true })
+            {
+                transparent.Add(r);
+                continue;
+            }
+            UseLightsFor(min, max);
+            DrawRenderer(r, localToWorld);
+        }
+
+        if (transparent.Count > 0)
+        {
+            transparentOrder.Viewer = position;
+            InsertionSort(transparent, transparentOrder);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < transparent.Count; i++)
+            {
+                var localToWorld = transparent[i].Transform.LocalToWorld;
+                PrimitiveMeshes.LocalBounds(transparent[i].Shape, out var lmin, out var lmax);
+                ViewFrustum.TransformBounds(lmin, lmax, localToWorld, out var min, out var max);
+                UseLightsFor(min, max);
+                DrawRenderer(transparent[i], localToWorld);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+
+        var sprite = camera.GetComponent<CameraSprite>();
+        if (sprite != null && sprite.IsActiveAndEnabled && sprite.Texture != null)
+            DrawSprite(sprite, camera.FieldOfView, aspect);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedView);
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>Sets the camera's matrices for world lines drawn after the scene (debug views), with no depth test.</summary>
+    public void BeginWorldLines(Camera camera, int width, int height)
+    {
+        float aspect = width / (float)Math.Max(1, height);
+        var t = camera.Transform;
+        var eye = GpuMesh.ToDevice(t.Position);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, aspect, camera.NearClip, camera.FarClip));
+        Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(eye, eye + GpuMesh.ToDevice(t.Forward), GpuMesh.ToDevice(t.Up)));
+        
+    }
+
+    static void Clear(Camera camera)
+    {
+        switch (camera.Clear)
+        {
+            case CameraClear.SolidColor:
+                Raylib_cs.Raylib.ClearBackground(ToDevice(camera.Background));
+                break;
+            case CameraClear.DepthOnly:
+                // a clear with colour writes masked off empties only the depth buffer
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    void SetFrameUniforms(RenderWorld world, Vector3 viewer)
+    {
+        var atmosphere = world.Atmosphere ?? defaultAtmosphere;
+        lights.Select(world.Lights, viewer, frustum);
+        LightsUsed = lights.PointCount + lights.SpotCount + (lights.Directional != null ? 1 : 0);
+
+        SetVec3(locViewPos, GpuMesh.ToDevice(viewer));
+        SetVec3(locAmbient, Rgb(atmosphere.Ambient));
+        var dir = lights.Directional;
+        SetVec3(locDirDirection, dir != null ? GpuMesh.ToDevice(dir.Transform.Forward) : -Vector3.UnitY);
+        SetVec3(locDirColor, dir != null ? Rgb(dir.Color) * dir.Intensity : Vector3.Zero);
+
+        var points = lights.Points;
+        for (int i = 0; i < points.Length; i++)
+        {
+            var p = GpuMesh.ToDevice(points[i].Transform.Position);
+            pointPos[i] = new Vector4(p, points[i].Range);
+            pointColor[i] = Rgb(points[i].Color) * points[i].Intensity;
+        }
+        var spots = lights.Spots;
+        for (int i = 0; i < spots.Length; i++)
+        {
+            var s = spots[i];
+            spotPos[i] = new Vector4(GpuMesh.ToDevice(s.Transform.Position), s.Range);
+            spotDir[i] = new Vector4(GpuMesh.ToDevice(s.Transform.Forward), MathF.Cos(Math.Clamp(s.SpotAngle, 1f, 179f) * MathF.PI / 360f));
+            spotColor[i] = Rgb(s.Color) * s.Intensity;
+        }
+        pointCount = points.Length;
+        spotCount = spots.Length;
+        uploadedLights = -1;
+        SetVec3(locFogColor, Rgb(atmosphere.FogColor));
+        var fog = atmosphere.Fog ? new Vector2(atmosphere.FogStart, Math.Max(atmosphere.FogEnd, atmosphere.FogStart + 0.01f)) : new Vector2(1e9f, 2e9f);
+        Raylib_cs.Raylib.SetShaderValue(shader, locFog, fog, ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>
+    /// Hands the shader only the frame's lights whose reach touches the box about to be drawn: a room far from a
+    /// lamp does not pay for it in every pixel. Nothing is sent when the set is the same as for the last draw.
+    /// </summary>
+    void UseLightsFor(Vector3 min, Vector3 max)
+    {
+        int set = 0;
+        for (int i = 0; i < pointCount; i++)
+            if (Touches(pointPos[i], min, max))
+                set |= 1 << i;
+        for (int i = 0; i < spotCount; i++)
+            if (Touches(spotPos[i], min, max))
+                set |= 1 << (LightSelection.MaxPointLights + i);
+        if (set == uploadedLights)
+            return;
+        uploadedLights = set;
+        int points = 0, spots = 0;
+        for (int i = 0; i < pointCount; i++)
+            if ((set & (1 << i)) != 0)
+            {
+                drawPointPos[points] = pointPos[i];
+                drawPointColor[points++] = pointColor[i];
+            }
+        for (int i = 0; i < spotCount; i++)
+            if ((set & (1 << (LightSelection.MaxPointLights + i))) != 0)
+            {
+                drawSpotPos[spots] = spotPos[i];
+                drawSpotDir[spots] = spotDir[i];
+                drawSpotColor[spots++] = spotColor[i];
+            }
+        Raylib_cs.Raylib.SetShaderValue(shader, locPointCount, points, ShaderUniformDataType.Int);
+        Raylib_cs.Raylib.SetShaderValue(shader, locSpotCount, spots, ShaderUniformDataType.Int);
+        if (points > 0)
+        {
+            Raylib_cs.Raylib.SetShaderValueV(shader, locPointPos, drawPointPos.AsSpan(0, points), ShaderUniformDataType.Vec4, points);
+            Raylib_cs.Raylib.SetShaderValueV(shader, locPointColor, drawPointColor.AsSpan(0, points), ShaderUniformDataType.Vec3, points);
+        }
+        if (spots > 0)
+        {
+            Raylib_cs.Raylib.SetShaderValueV(shader, locSpotPos, drawSpotPos.AsSpan(0, spots), ShaderUniformDataType.Vec4, spots);
+            Raylib_cs.Raylib.SetShaderValueV(shader, locSpotDir, drawSpotDir.AsSpan(0, spots), ShaderUniformDataType.Vec4, spots);
+            Raylib_cs.Raylib.SetShaderValueV(shader, locSpotColor, drawSpotColor.AsSpan(0, spots), ShaderUniformDataType.Vec3, spots);
+        }
+    }
+
+    /// <summary>Whether a light (device position, range in w) reaches a box given in engine space.</summary>
+    static bool Touches(Vector4 light, Vector3 min, Vector3 max)
+    {
+        var centre = new Vector3(light.X, light.Y, -light.Z);
+        var nearest = Vector3.Clamp(centre, min, max);
+        return Vector3.DistanceSquared(nearest, centre) < light.W * light.W;
+    }
+
+    void DrawRenderer(MeshRenderer r, in Matrix4x4 localToWorld)
+    {
+        var scale = new Vector3(
+            new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).Length(),
+            new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).Length(),
+            new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).Length());
+        float tiling = r.Material?.Texture != null ? r.Material.TilesPerMetre : 0f;
+        DrawMesh(primitives[(int)r.Shape], r.Material, r.EffectiveColor, tiling, scale, GpuMesh.ModelMatrix(localToWorld));
+    }
+
+    unsafe void DrawMesh(Mesh mesh, Material? m, Color color, float tiling, Vector3 scale, Matrix4x4 model)
+    {
+        var map = &material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Texture = m?.Texture != null ? textures.Get(m.Texture) : textures.White;
+        map->Color = ToDevice(color);
+        SetVec3(locEmission, m != null ? Rgb(m.Emission) : Vector3.Zero);
+        Raylib_cs.Raylib.SetShaderValue(shader, locSmoothness, m?.Smoothness ?? 0.1f, ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.SetShaderValue(shader, locUnlit, m is { Unlit: true } ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.SetShaderValue(shader, locTiling, tiling, ShaderUniformDataType.Float);
+        SetVec3(locScale, scale);
+        Raylib_cs.Raylib.DrawMesh(mesh, material, model);
+        DrawCalls++;
+    }
+
+    void DrawSprite(CameraSprite sprite, float fieldOfView, float aspect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        sprite.GetCorners(fieldOfView, aspect, corners);
+        var texture = textures.Get(sprite.Texture!);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        var c = ToDevice(sprite.Color);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Vertex(corners[0], 0, 0);
+        Vertex(corners[3], 0, 1);
+        Vertex(corners[2], 1, 1);
+        Vertex(corners[1], 1, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+
+        static void Vertex(Vector3 p, float u, float v)
+        {
+            var d = GpuMesh.ToDevice(p);
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex3f(d.X, d.Y, d.Z);
+        }
+    }
+
+    void RebuildBatchesIfNeeded(RenderWorld world)
+    {
+        if (world == batchedWorld && world.StaticVersion == batchedVersion)
+            return;
+        ReleaseBatches();
+        var built = StaticBatcher.Build(world.Renderers);
+        for (int i = 0; i < built.Count; i++)
+            if (built[i].Mesh.VertexCount > 0)
+                batches.Add(new BatchEntry { Batch = built[i], Mesh = GpuMesh.Upload(built[i].Mesh) });
+        batchedWorld = world;
+        batchedVersion = world.StaticVersion;
+    }
+
+    void ReleaseBatches()
+    {
+        for (int i = 0; i < batches.Count; i++)
+            Raylib_cs.Raylib.UnloadMesh(batches[i].Mesh);
+        batches.Clear();
+    }
+
+    /// <summary>
+    /// Sorts in place without the delegate a list sort makes per call; the order barely changes between frames,
+    /// so this is close to one pass.
+    /// </summary>
+    static void InsertionSort<T>(List<T> list, IComparer<T> order)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && order.Compare(list[j], item) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
+
+    void SetVec3(int loc, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
+
+    static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    public static RlColor ToDevice(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    public unsafe void Dispose()
+    {
+        ReleaseBatches();
+        for (int i = 0; i < primitives.Length; i++)
+            if (primitives[i].VaoId != 0)
+                Raylib_cs.Raylib.UnloadMesh(primitives[i]);
+        if (shader.Id != 0)
+        {
+            material.Shader = default;
+            Raylib_cs.Raylib.UnloadShader(shader);
+        }
+        shader = default;
+    }
+}

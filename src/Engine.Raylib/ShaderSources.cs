@@ -1,0 +1,206 @@
+namespace DuskHouse.Engine.Raylib;
+
+/// <summary>
+/// GLSL 330 for the lit surfaces and the camera effects. Kept to plain loops and uniforms so Mesa's software
+/// rasterizer runs it at interactive rates; positions reach it already mirrored into the backend's right-handed space.
+/// </summary>
+static class ShaderSources
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 uScale;
+        uniform float uTiling;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+
+        // the same box mapping the static batches bake on the CPU, measured on the scaled object
+        vec2 boxMap(vec3 p, vec3 n)
+        {
+            vec3 s = p * uScale;
+            vec3 m = n / max(uScale, vec3(1e-6));
+            vec3 a = abs(m);
+            vec2 uv;
+            if (a.x >= a.y && a.x >= a.z) uv = vec2(m.x > 0.0 ? s.z : -s.z, -s.y);
+            else if (a.y >= a.z) uv = vec2(s.x, m.y > 0.0 ? -s.z : s.z);
+            else uv = vec2(m.z > 0.0 ? -s.x : s.x, -s.y);
+            return uv * uTiling;
+        }
+
+        void main()
+        {
+            fragTexCoord = uTiling > 0.0 ? boxMap(vertexPosition, vertexNormal) : vertexTexCoord;
+            fragColor = vertexColor;
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        #define MAX_POINTS 8
+        #define MAX_SPOTS 2
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 uEmission;
+        uniform float uSmoothness;
+        uniform float uUnlit;
+        uniform vec3 uViewPos;
+        uniform vec3 uAmbient;
+        uniform vec3 uDirDirection;
+        uniform vec3 uDirColor;
+        uniform int uPointCount;
+        uniform vec4 uPointPos[MAX_POINTS];
+        uniform vec3 uPointColor[MAX_POINTS];
+        uniform int uSpotCount;
+        uniform vec4 uSpotPos[MAX_SPOTS];
+        uniform vec4 uSpotDir[MAX_SPOTS];
+        uniform vec3 uSpotColor[MAX_SPOTS];
+        uniform vec3 uFogColor;
+        uniform vec2 uFog;
+        out vec4 finalColor;
+
+        // reaches zero exactly at the range, with no visible edge
+        float falloff(float d, float range)
+        {
+            float k = clamp(1.0 - (d * d) / (range * range), 0.0, 1.0);
+            return k * k;
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (uUnlit > 0.5)
+            {
+                finalColor = vec4(base.rgb + uEmission, base.a);
+                return;
+            }
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 toView = uViewPos - fragPosition;
+            float viewDistance = length(toView);
+            vec3 v = toView / max(viewDistance, 1e-4);
+            float shininess = mix(4.0, 96.0, uSmoothness);
+            float specStrength = uSmoothness * 0.6;
+
+            vec3 diffuse = uAmbient;
+            vec3 specular = vec3(0.0);
+
+            bool glossy = uSmoothness > 0.02;
+            vec3 l = -uDirDirection;
+            float nl = max(dot(n, l), 0.0);
+            diffuse += uDirColor * nl;
+            if (glossy) specular += uDirColor * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * specStrength * step(0.0001, nl);
+
+            for (int i = 0; i < uPointCount; i++)
+            {
+                vec3 d = uPointPos[i].xyz - fragPosition;
+                float dist = length(d);
+                if (dist >= uPointPos[i].w) continue;
+                vec3 pl = d / max(dist, 1e-4);
+                float a = falloff(dist, uPointPos[i].w);
+                float pnl = max(dot(n, pl), 0.0);
+                diffuse += uPointColor[i] * pnl * a;
+                if (glossy) specular += uPointColor[i] * pow(max(dot(n, normalize(pl + v)), 0.0), shininess) * specStrength * a * step(0.0001, pnl);
+            }
+
+            for (int i = 0; i < uSpotCount; i++)
+            {
+                vec3 d = uSpotPos[i].xyz - fragPosition;
+                float dist = length(d);
+                if (dist >= uSpotPos[i].w) continue;
+                vec3 sl = d / max(dist, 1e-4);
+                float cosAngle = dot(-sl, uSpotDir[i].xyz);
+                float outer = uSpotDir[i].w;
+                float inner = mix(outer, 1.0, 0.6);
+                float cone = smoothstep(outer, inner, cosAngle);
+                float a = falloff(dist, uSpotPos[i].w) * cone;
+                float snl = max(dot(n, sl), 0.0);
+                diffuse += uSpotColor[i] * snl * a;
+                if (glossy) specular += uSpotColor[i] * pow(max(dot(n, normalize(sl + v)), 0.0), shininess) * specStrength * a * step(0.0001, snl);
+            }
+
+            vec3 color = base.rgb * diffuse + specular + uEmission;
+            float fog = clamp((viewDistance - uFog.x) / max(uFog.y - uFog.x, 1e-3), 0.0, 1.0);
+            color = mix(color, uFogColor, fog);
+            // a whisper of noise breaks the banding of dark gradients
+            float dither = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+            color += (dither - 0.5) / 255.0;
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    public const string PostVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string PostFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D uHistory;
+        uniform vec2 uResolution;
+        uniform vec3 uVignette;
+        uniform vec3 uVignetteColor;
+        uniform vec2 uTilt;
+        uniform float uMotion;
+        out vec4 finalColor;
+
+        const vec2 disc[12] = vec2[](
+            vec2(-0.326, -0.406), vec2(-0.840, -0.074), vec2(-0.696, 0.457), vec2(-0.203, 0.621),
+            vec2(0.962, -0.195), vec2(0.473, -0.480), vec2(0.519, 0.767), vec2(0.185, -0.893),
+            vec2(0.507, 0.064), vec2(0.896, 0.412), vec2(-0.322, -0.933), vec2(-0.792, -0.598));
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 color = texture(texture0, uv).rgb;
+            if (uTilt.y > 0.0)
+            {
+                float band = max(abs(uv.y - 0.5) * 2.0 - uTilt.x, 0.0) / max(1.0 - uTilt.x, 1e-3);
+                float radius = band * uTilt.y;
+                if (radius > 0.25)
+                {
+                    vec2 texel = radius / uResolution;
+                    vec3 sum = color;
+                    for (int i = 0; i < 12; i++) sum += texture(texture0, uv + disc[i] * texel).rgb;
+                    color = sum / 13.0;
+                }
+            }
+            if (uMotion > 0.0)
+                color = mix(color, texture(uHistory, uv).rgb, uMotion);
+            if (uVignette.x > 0.0)
+            {
+                vec2 d = (uv - 0.5) * vec2(uResolution.x / uResolution.y, 1.0);
+                float r = length(d) / length(vec2(uResolution.x / uResolution.y, 1.0) * 0.5);
+                float start = 1.0 - uVignette.x;
+                float k = smoothstep(start - uVignette.y, start + uVignette.y + 1e-3, r) * min(uVignette.x * 2.0, 1.0);
+                color = mix(color, uVignetteColor, k);
+            }
+            finalColor = vec4(color, 1.0);
+        }
+        """;
+}
