@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using DuskHouse.Engine;
+using DuskHouse.Engine.Raylib;
 using Game;
 using Game.Gameplay;
 
@@ -21,12 +22,22 @@ public sealed class GameRunner
             Seed = options.Seed,
             Headless = options.Headless,
         });
+        DesktopWindow? window = null;
+        if (!options.Headless)
+        {
+            window = new DesktopWindow(new WindowOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen });
+            host.Platform = window;
+            host.GetSystem<AudioSystem>().AttachDevice(RaylibAudioDevice.Open());
+        }
+        using var windowScope = window;
         var preferences = new PreferenceStore(PreferenceStore.DefaultPath(options.DataDir));
         host.Preferences = preferences;
         host.AddSystem(preferences);
         if (options.Language != null)
             Application.SystemCulture = CultureForCode(options.Language);
         GameContent.Register(host);
+        ProceduralTextures.Register(host);
+        _ = SoundBank.WarmUpInBackground();
 
         var project = ProjectSettings.Load(host.Content);
         var sceneName = options.Scene ?? project.FirstScene;
@@ -40,11 +51,22 @@ public sealed class GameRunner
             Messages.Trace = (name, sender, param) => Console.Out.WriteLine(
                 $"{host.Time.TimeSinceLevelLoad.ToString("F2", CultureInfo.InvariantCulture)} {name} {NameOf(sender)} {NameOf(param)}");
 
+        if (options.RenderBenchmark != null)
+        {
+            if (window == null)
+            {
+                Console.Error.WriteLine("error: --render-benchmark needs a window");
+                return 64;
+            }
+            Console.Out.WriteLine(RenderBenchmark.Run(host, options.RenderBenchmark, options.Frames > 0 ? options.Frames : 300));
+            return 0;
+        }
+
         var script = options.InputFile != null ? InputScript.Load(options.InputFile) : null;
         EngineLog.Info($"Dusk House starting: scene {sceneName}, seed {options.Seed}, {(options.Headless ? "headless" : "window")}");
         host.Scenes.LoadSceneNow(sceneName);
 
-        int result = options.Headless ? RunHeadless(host, script) : WindowLoop.Run(host, options, script, stats);
+        int result = window == null ? RunHeadless(host, script) : WindowLoop.Run(host, window, options, script, stats);
         if (options.Stats)
             Console.Out.WriteLine(stats.Report());
         preferences.Save();
