@@ -8,7 +8,7 @@ public static class LevelGeometry
     /// <summary>
     /// Adds a static, solid box under <paramref name="parent"/>: a renderer and a collider. Position and size are in the parent's space.
     /// </summary>
-    public static SceneObject Box(Transform parent, string name, Vector3 centre, Vector3 size, Material? material, Quaternion? rotation = null)
+    public static SceneObject Box(Transform parent, string name, Vector3 centre, Vector3 size, Material? material, Quaternion? rotation = null, string? tag = null)
     {
         var obj = new SceneObject(name, parent.SceneObject.host, attach: false);
         obj.Transform.SetParent(parent, keepWorld: false);
@@ -16,6 +16,8 @@ public static class LevelGeometry
         obj.Transform.LocalRotation = rotation ?? Quaternion.Identity;
         obj.Transform.LocalScale = size;
         obj.Layer = parent.SceneObject.Layer;
+        if (!string.IsNullOrEmpty(tag))
+            obj.Tag = tag;
         obj.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Material = material, Static = true });
         obj.AddComponent(new BoxCollider());
         if (parent.SceneObject.attached)

@@ -40,8 +40,14 @@ public sealed class RoomShell : Behaviour
     public float FloorThickness = 0.2f;
 
     public Material? FloorMaterial;
+
+    /// <summary>The floor's tag: footsteps sound by it ("Wood", "Concrete", "Tiles", "Carpet", "CrackedWood").</summary>
+    public string FloorTag = "Wood";
     public Material? WallMaterial;
     public Material? CeilingMaterial;
+
+    /// <summary>The ceiling's tag, which is the floor of the room above when that room builds no floor.</summary>
+    public string CeilingTag = "Wood";
 
     /// <summary>Which walls to build; leave one out where a neighbour's wall or an open side stands.</summary>
     public List<WallSide> Walls = [WallSide.North, WallSide.South, WallSide.East, WallSide.West];
@@ -72,9 +78,9 @@ public sealed class RoomShell : Behaviour
         var t = Transform;
         float hx = Size.X / 2, hz = Size.Z / 2;
         if (Floor)
-            Slab(t, "Floor", -FloorThickness / 2, FloorMaterial, FloorHoles);
+            Slab(t, "Floor", -FloorThickness / 2, FloorMaterial, FloorHoles, FloorTag);
         if (Ceiling)
-            Slab(t, "Ceiling", Size.Y + FloorThickness / 2, CeilingMaterial, CeilingHoles);
+            Slab(t, "Ceiling", Size.Y + FloorThickness / 2, CeilingMaterial, CeilingHoles, CeilingTag);
 
         foreach (var side in Walls)
         {
@@ -140,12 +146,12 @@ public sealed class RoomShell : Behaviour
         }
     }
 
-    void Slab(Transform t, string name, float y, Material? material, List<Vector4> holes)
+    void Slab(Transform t, string name, float y, Material? material, List<Vector4> holes, string tag)
     {
         float hx = Size.X / 2, hz = Size.Z / 2;
         if (holes.Count == 0)
         {
-            LevelGeometry.Box(t, name, new Vector3(0, y, 0), new Vector3(Size.X, FloorThickness, Size.Z), material);
+            LevelGeometry.Box(t, name, new Vector3(0, y, 0), new Vector3(Size.X, FloorThickness, Size.Z), material, tag: tag);
             return;
         }
         // cut the slab into strips around each hole: rows in Z between hole edges, then pieces in X
@@ -172,11 +178,11 @@ public sealed class RoomShell : Behaviour
             foreach (var (a, b) in xs)
             {
                 if (a > x + 0.001f)
-                    LevelGeometry.Box(t, $"{name} {piece++}", new Vector3((x + a) / 2, y, zm), new Vector3(a - x, FloorThickness, z1 - z0), material);
+                    LevelGeometry.Box(t, $"{name} {piece++}", new Vector3((x + a) / 2, y, zm), new Vector3(a - x, FloorThickness, z1 - z0), material, tag: tag);
                 x = Math.Max(x, b);
             }
             if (hx > x + 0.001f)
-                LevelGeometry.Box(t, $"{name} {piece++}", new Vector3((x + hx) / 2, y, zm), new Vector3(hx - x, FloorThickness, z1 - z0), material);
+                LevelGeometry.Box(t, $"{name} {piece++}", new Vector3((x + hx) / 2, y, zm), new Vector3(hx - x, FloorThickness, z1 - z0), material, tag: tag);
         }
     }
 }

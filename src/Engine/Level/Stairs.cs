@@ -17,6 +17,9 @@ public sealed class Stairs : Behaviour
     public int Steps = 15;
     public Material? Material;
 
+    /// <summary>The steps' tag, for footstep sounds.</summary>
+    public string StepTag = "Wood";
+
     /// <summary>Fill the space under the steps down to the floor (a solid flight rather than floating treads).</summary>
     public bool Solid = true;
 
@@ -34,7 +37,7 @@ public sealed class Stairs : Behaviour
             float top = rise * (i + 1);
             float bottom = Solid ? 0 : top - rise;
             LevelGeometry.Box(Transform, $"Step {i + 1}", new Vector3(0, (top + bottom) / 2, tread * (i + 0.5f)),
-                new Vector3(Width, top - bottom, tread), Material);
+                new Vector3(Width, top - bottom, tread), Material, tag: StepTag);
         }
     }
 }

@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace DuskHouse.Engine;
+
+/// <summary>
+/// A ladder: two rails and rungs rising along +Y, climbed from its -Z side, with a trigger volume tagged "Ladder"
+/// in front of it that the first-person controller climbs in. The rungs have no colliders, so the climber's
+/// capsule slides up them.
+/// </summary>
+public sealed class Ladder : Behaviour
+{
+    public float Height = 3f;
+    public float Width = 0.5f;
+
+    /// <summary>Distance between rungs.</summary>
+    public float RungSpacing = 0.3f;
+
+    /// <summary>How far in front of the ladder the climbing volume reaches.</summary>
+    public float Reach = 0.7f;
+    public Material? Material;
+
+    bool built;
+
+    protected internal override void OnCreate()
+    {
+        if (built)
+            return;
+        built = true;
+        SceneObject.Tag = "Ladder";
+        var t = Transform;
+        Visual(t, "Rail Left", new Vector3(-Width / 2, Height / 2, 0), new Vector3(0.05f, Height, 0.05f));
+        Visual(t, "Rail Right", new Vector3(Width / 2, Height / 2, 0), new Vector3(0.05f, Height, 0.05f));
+        int rungs = Math.Max(1, (int)(Height / RungSpacing));
+        for (int i = 1; i <= rungs; i++)
+            Visual(t, $"Rung {i}", new Vector3(0, i * RungSpacing, 0), new Vector3(Width, 0.04f, 0.04f));
+
+        var volume = new BoxCollider
+        {
+            IsTrigger = true,
+            Center = new Vector3(0, Height / 2, -Reach / 2),
+            Size = new Vector3(Width + 0.3f, Height, Reach),
+        };
+        SceneObject.AddComponent(volume);
+    }
+
+    void Visual(Transform parent, string name, Vector3 centre, Vector3 size)
+    {
+        var obj = new SceneObject(name, parent.SceneObject.host, attach: false);
+        obj.Transform.SetParent(parent, keepWorld: false);
+        obj.Transform.LocalPosition = centre;
+        obj.Transform.LocalScale = size;
+        obj.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Material = Material, Static = true });
+        if (parent.SceneObject.attached)
+            obj.host?.Lifecycle.Attach(obj);
+    }
+}
