@@ -19,6 +19,16 @@ public sealed class LookControl : Behaviour
     /// <summary>Degrees per unit of axis (before the axis sensitivity).</summary>
     public float DegreesPerUnit = 1f;
 
+    /// <summary>
+    /// Stick axes read besides the main ones, as a rate: a gamepad still looks around in a level laid out for the
+    /// mouse and fingers. Empty names read nothing.
+    /// </summary>
+    public string StickHorizontalAxis = "";
+    public string StickVerticalAxis = "";
+
+    /// <summary>Degrees per second at full stick deflection, per unit of the main axes' sensitivity.</summary>
+    public float StickDegreesPerSecond = 10f;
+
     /// <summary>The transform that turns left and right; its own transform when not set.</summary>
     public Transform? YawTarget;
 
@@ -49,6 +59,10 @@ public sealed class LookControl : Behaviour
         float scale = DegreesPerUnit * (PerSecond ? Host.Time.DeltaTime : 1f);
         float yaw = input.GetAxis(HorizontalAxis) * input.GetAxisSensitivity(HorizontalAxis) * scale;
         float up = input.GetAxis(VerticalAxis) * input.GetAxisSensitivity(VerticalAxis) * scale;
+        if (StickHorizontalAxis.Length > 0)
+            yaw += input.GetAxis(StickHorizontalAxis) * input.GetAxisSensitivity(HorizontalAxis) * StickDegreesPerSecond * Host.Time.DeltaTime;
+        if (StickVerticalAxis.Length > 0)
+            up += input.GetAxis(StickVerticalAxis) * input.GetAxisSensitivity(VerticalAxis) * StickDegreesPerSecond * Host.Time.DeltaTime;
         Turn(yaw, up);
     }
 

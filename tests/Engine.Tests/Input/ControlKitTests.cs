@@ -16,12 +16,26 @@ public class ControlKitTests
         InputAxes.SetAxisSensitivity("HorizontalLook", 3f);
         InputAxes.SetAxisSensitivity("VerticalLook", 100f);
 
-        t.Host.Input.AddMouseDelta(new Vector2(100, -100));   // right and up; 0.1 per pixel
+        t.Host.Input.AddMouseDelta(new Vector2(1000, -1000));  // right and up; 0.01 per pixel
         t.Frames(1);
 
         Assert.Equal(30f, body.Transform.EulerAngles.Y, 2);
         Assert.Equal(-80f, look.Pitch, 2);                       // clamped looking up
         Assert.Equal(0f, body.Transform.EulerAngles.X, 2);       // the body stays level
+    }
+
+    [Fact]
+    public void A_gamepad_stick_turns_the_view_at_a_rate_beside_the_mouse()
+    {
+        using var t = new TestHost();
+        var body = new SceneObject("Body");
+        var look = body.AddComponent<LookControl>();
+        look.StickHorizontalAxis = "LookX";
+        InputAxes.SetAxisSensitivity("HorizontalLook", 15f);
+        t.Host.Input.SetGamepadConnected(0, true);
+        t.Host.Input.SetGamepadAxis(0, GamepadAxis.RightX, 1f);
+        t.Frames(50); // one second at full deflection: 15 x 10 degrees
+        Assert.Equal(150f, body.Transform.EulerAngles.Y, 0);
     }
 
     [Fact]
