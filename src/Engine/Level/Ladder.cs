@@ -43,14 +43,7 @@ public sealed class Ladder : Behaviour
         SceneObject.AddComponent(volume);
     }
 
-    void Visual(Transform parent, string name, Vector3 centre, Vector3 size)
-    {
-        var obj = new SceneObject(name, parent.SceneObject.host, attach: false);
-        obj.Transform.SetParent(parent, keepWorld: false);
-        obj.Transform.LocalPosition = centre;
-        obj.Transform.LocalScale = size;
-        obj.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Material = Material, Static = true });
-        if (parent.SceneObject.attached)
-            obj.host?.Lifecycle.Attach(obj);
-    }
+    // rungs have no colliders: the climber's capsule slides up through them
+    void Visual(Transform parent, string name, Vector3 centre, Vector3 size) =>
+        LevelGeometry.Box(parent, name, centre, size, Material, solid: false);
 }

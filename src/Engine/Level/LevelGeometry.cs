@@ -8,7 +8,7 @@ public static class LevelGeometry
     /// <summary>
     /// Adds a static, solid box under <paramref name="parent"/>: a renderer and a collider. Position and size are in the parent's space.
     /// </summary>
-    public static SceneObject Box(Transform parent, string name, Vector3 centre, Vector3 size, Material? material, Quaternion? rotation = null, string? tag = null)
+    public static SceneObject Box(Transform parent, string name, Vector3 centre, Vector3 size, Material? material, Quaternion? rotation = null, string? tag = null, bool solid = true)
     {
         var obj = new SceneObject(name, parent.SceneObject.host, attach: false);
         obj.Transform.SetParent(parent, keepWorld: false);
@@ -19,7 +19,8 @@ public static class LevelGeometry
         if (!string.IsNullOrEmpty(tag))
             obj.Tag = tag;
         obj.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Material = material, Static = true });
-        obj.AddComponent(new BoxCollider());
+        if (solid)
+            obj.AddComponent(new BoxCollider());
         if (parent.SceneObject.attached)
             obj.host?.Lifecycle.Attach(obj);
         return obj;
