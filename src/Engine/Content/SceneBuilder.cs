@@ -290,30 +290,52 @@ public sealed class SceneBuilder : IReferenceResolver
         return target.GetComponent(type) ?? throw b.Error(node, $"'{target.Name}' has no {type.Name}");
     }
 
-    /// <summary>An object of this file by path from its roots ("Hall/Door"), else the first object of that name.</summary>
+    /// <summary>
+    /// An object of this file by path from its roots ("Hall/Door"); else a path that starts at any object of that
+    /// name ("Audio/Music" below the director), or just a unique name, found depth first.
+    /// </summary>
     SceneObject? FindInFile(string path)
     {
         if (path is "." or "")
             return roots.Count > 0 ? roots[0] : null;
         int slash = path.IndexOf('/');
         var first = slash < 0 ? path : path[..slash];
+        var rest = slash < 0 ? null : path[(slash + 1)..];
         foreach (var root in roots)
         {
             if (root.Name != first)
                 continue;
-            if (slash < 0)
+            if (rest == null)
                 return root;
-            var found = root.Transform.Find(path[(slash + 1)..]);
+            var found = root.Transform.Find(rest);
             if (found != null)
                 return found.SceneObject;
         }
         foreach (var root in roots)
         {
-            if (slash < 0 && root.Name == path)
-                return root;
-            var deep = slash < 0 ? root.Transform.FindDeep(path) : root.Transform.Find(path);
+            var deep = FindFrom(root.Transform, first, rest);
             if (deep != null)
-                return deep.SceneObject;
+                return deep;
+        }
+        return null;
+    }
+
+    static SceneObject? FindFrom(Transform t, string first, string? rest)
+    {
+        for (int i = 0; i < t.children.Count; i++)
+        {
+            var child = t.children[i];
+            if (child.SceneObject.Name == first)
+            {
+                if (rest == null)
+                    return child.SceneObject;
+                var found = child.Find(rest);
+                if (found != null)
+                    return found.SceneObject;
+            }
+            var deeper = FindFrom(child, first, rest);
+            if (deeper != null)
+                return deeper;
         }
         return null;
     }
