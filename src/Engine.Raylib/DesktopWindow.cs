@@ -123,14 +123,6 @@ public sealed class DesktopWindow : IPlatform, IDisposable
         bool alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter)))
             Fullscreen = !Fullscreen;
-        var host = EngineHost.Current;
-        if (host != null)
-        {
-            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F3))
-                host.GetSystem<DebugDraw>().ShowPhysics ^= true;
-            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F4))
-                host.GetSystem<DebugDraw>().ShowNavigation ^= true;
-        }
     }
 
     /// <summary>Draws the frame the host describes and shows it. Needs no input pumped first.</summary>

@@ -16,8 +16,22 @@ public sealed class DebugDraw : IEngineSystem
     }
 
     readonly List<Line> lines = new(4096);
+    EngineHost? host;
 
     public int Order => 950;
+
+    public void Attach(EngineHost h) => host = h;
+
+    /// <summary>F3 and F4 switch the views, whether the keys come from the keyboard or a script.</summary>
+    public void BeginFrame()
+    {
+        if (host == null)
+            return;
+        if (host.Input.GetKeyDown(Key.F3))
+            ShowPhysics = !ShowPhysics;
+        if (host.Input.GetKeyDown(Key.F4))
+            ShowNavigation = !ShowNavigation;
+    }
 
     /// <summary>The physics view: colliders and trigger volumes (F3 in the window).</summary>
     public bool ShowPhysics { get; set; }

@@ -13,5 +13,6 @@ public static class GameContent
         SpriteLibrary.Register(host);
         SoundBank.Register(host);
         AnimationSystem.Install(host);
+        host.GetSystem<DebugDraw>();
     }
 }
