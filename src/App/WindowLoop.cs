@@ -11,10 +11,15 @@ public static class WindowLoop
     {
         float elapsed = 0;
         long last = Stopwatch.GetTimestamp();
+        bool focused = true, minimized = false;
         for (int frame = 0; options.Frames < 0 || frame < options.Frames; frame++)
         {
             if (window.ShouldClose || host.QuitRequested || (script?.QuitReached ?? false))
                 break;
+            if (window.IsFocused != focused)
+                host.SetApplicationFocused(focused = !focused);
+            if (window.IsMinimized != minimized)
+                host.SetApplicationPaused(minimized = !minimized);
             long now = Stopwatch.GetTimestamp();
             float dt = options.FixedDt ?? (float)Math.Min(Stopwatch.GetElapsedTime(last, now).TotalSeconds, 0.1);
             last = now;

@@ -52,6 +52,12 @@ public sealed class DesktopWindow : IPlatform, IDisposable
     /// <summary>The window's close button was pressed.</summary>
     public bool ShouldClose => Raylib_cs.Raylib.WindowShouldClose();
 
+    /// <summary>The window has the keyboard.</summary>
+    public bool IsFocused => Raylib_cs.Raylib.IsWindowFocused();
+
+    /// <summary>The window is minimized: the game counts as paused.</summary>
+    public bool IsMinimized => Raylib_cs.Raylib.IsWindowMinimized();
+
     /// <summary>Statistics of the last frame's main camera, for the benchmark.</summary>
     public int LastDrawCalls { get; private set; }
     public int LastCulled { get; private set; }
