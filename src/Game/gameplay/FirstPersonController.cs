@@ -84,6 +84,10 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
     Routine? m_TiltRoutine;
     Routine? m_BobRoutine;
     int m_GroundMask = Physics.AllLayers;
+    // the highest ground under the feet in the last tenth to fifth of a second, in two buckets of 0.1 s
+    float m_GroundHeightNow = float.MinValue;
+    float m_GroundHeightBefore = float.MinValue;
+    float m_GroundBucketEnd;
 
     PhysicsBody? m_Body;
     CharacterBody? m_Character;
@@ -100,6 +104,13 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
     {
         get => m_CanRun;
         set => m_CanRun = value;
+    }
+
+    /// <summary>The controller's own step clips; the ground-dependent steps are the footsteps component's.</summary>
+    public AudioClip[] FootstepSounds
+    {
+        get => m_FootstepSounds;
+        set => m_FootstepSounds = value ?? [];
     }
 
     public bool IsOnLadder => m_onLadder;
@@ -138,6 +149,7 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
         applyDam = true;
         LadderObject = null;
         m_TiltRoutine = null;
+        m_GroundHeightNow = m_GroundHeightBefore = float.MinValue;
         if (m_RunTakenAway)
         {
             m_CanRun = true;
@@ -191,11 +203,17 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
                 m_HeadBob.Enabled = false;
             if (!m_onLadder && (currentPosition.Y > lastPosition.Y || !falling))
             {
-                highestPoint = currentPosition.Y;
+                // the capsule rolls over the rim of an edge before it drops: the fall is measured from the
+                // ground it walked on just before
+                highestPoint = falling ? currentPosition.Y : MathF.Max(currentPosition.Y, RecentGroundHeight);
                 falling = true;
             }
         }
-        else if (m_HeadBob != null && !m_HeadBob.Enabled && m_TiltRoutine == null)
+        else
+        {
+            RememberGroundHeight(Position.Y);
+        }
+        if (grounded && m_HeadBob != null && !m_HeadBob.Enabled && m_TiltRoutine == null)
         {
             m_HeadBob.Enabled = true;
         }
@@ -240,6 +258,20 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
                 m_Body.IsKinematic = true;
             }
         }
+    }
+
+    float RecentGroundHeight => MathF.Max(m_GroundHeightNow, m_GroundHeightBefore);
+
+    void RememberGroundHeight(float height)
+    {
+        float now = Host.Time.TimeSinceLevelLoad;
+        if (now >= m_GroundBucketEnd)
+        {
+            m_GroundHeightBefore = now < m_GroundBucketEnd + 0.1f ? m_GroundHeightNow : float.MinValue;
+            m_GroundHeightNow = float.MinValue;
+            m_GroundBucketEnd = now + 0.1f;
+        }
+        m_GroundHeightNow = MathF.Max(m_GroundHeightNow, height);
     }
 
     protected override void OnLateFrame()
@@ -426,6 +458,8 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
         LadderObject = other.SceneObject;
         m_onLadder = true;
         applyDam = false;
+        // caught by the ladder: the fall is over, and a later drop from the ladder is measured from there
+        falling = false;
     }
 
     public void OnTriggerExit(Collider other)

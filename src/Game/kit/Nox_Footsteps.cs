@@ -37,6 +37,9 @@ public class Nox_Footsteps : AgentComponent, ICharacterHitReceiver
 
     public GroundType? CurrentGround => m_CurrentGround;
 
+    /// <summary>Each step heard, with its clip (a noise meter, the tutorial).</summary>
+    public event Action<AudioClip>? Stepped;
+
     /// <summary>True when the body walks on the ground rather than standing, falling or pressing against a wall.</summary>
     public static bool IsWalking(CharacterBody? body)
     {
@@ -124,6 +127,7 @@ public class Nox_Footsteps : AgentComponent, ICharacterHitReceiver
         var clip = m_Clips[index];
         m_Clips.RemoveAt(index);
         m_AudioSource?.PlayOneShot(clip, 1f);
+        Stepped?.Invoke(clip);
         m_NextFootStepTime = now + (crouching ? m_CrouchStepTime : m_StepTime);
 
         TryAttractEnemy(crouching);
