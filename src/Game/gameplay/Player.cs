@@ -51,6 +51,7 @@ public class Player : Agent, IAttractivePoint
     Routine? m_BreathingRoutine;
     Routine? m_CameraShakeRoutine;
     Routine? m_ForcedLookRoutine;
+    bool m_KillSeized;
 
     static readonly int ShakeParameter = AnimationController.StringToHash("shake");
 
@@ -130,6 +131,7 @@ public class Player : Agent, IAttractivePoint
         base.OnSpawn(spawnPoint);
         StopRoutine(m_ForcedLookRoutine);
         m_ForcedLookRoutine = null;
+        m_KillSeized = false;
         IsParalyzed = false;
         IsInsideTrap = false;
         if (IsCrouching)
@@ -143,6 +145,13 @@ public class Player : Agent, IAttractivePoint
     public override void OnUpdate()
     {
         base.OnUpdate();
+        if (m_KillSeized)
+        {
+            m_KillSeized = false;
+            if (IsAlive)
+                TakeDamage(Health);
+            return;
+        }
         if (IsCrouching && Host.Time.TimeSinceLevelLoad >= m_NextCrouchTestTime)
         {
             CanStand = StandUpTest();
@@ -399,7 +408,8 @@ public class Player : Agent, IAttractivePoint
             yield return null;
         }
         m_ForcedLookRoutine = null;
+        // the kill deactivates the player, which must not happen inside one of its own routines
         if (hold <= 0f && IsAlive)
-            TakeDamage(Health);
+            m_KillSeized = true;
     }
 }
