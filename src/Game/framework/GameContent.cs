@@ -12,6 +12,7 @@ public static class GameContent
         ContentTypes.AddAssembly(typeof(GameContent).Assembly);
         SpriteLibrary.Register(host);
         SoundBank.Register(host);
+        ProceduralTextures.Register(host);
         AnimationSystem.Install(host);
         host.GetSystem<DebugDraw>();
     }
