@@ -116,6 +116,9 @@ public sealed class RoutineScheduler
                 EngineLog.Error($"routine of {r.owner?.Name ?? "(none)"} failed: {e}", r.owner);
                 return;
             }
+            // the step may have stopped its own routine (by deactivating its owner, say)
+            if (!r.IsRunning)
+                return;
             if (!moved)
             {
                 r.stack.Pop();
@@ -126,8 +129,6 @@ public sealed class RoutineScheduler
                 }
                 continue;
             }
-            if (!r.IsRunning)
-                return;
             if (Schedule(r, top.Current))
                 return;
         }

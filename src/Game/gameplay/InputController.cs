@@ -105,6 +105,13 @@ public sealed class InputController : BaseBehaviour
             m_Look.HorizontalAxis = HorizontalLookAxis;
             m_Look.VerticalAxis = VerticalLookAxis;
             m_Look.PerSecond = m_Type == EControllerType.Gamepad;
+            if (m_Type == EControllerType.Gamepad)
+            {
+                // the main axes are the sticks here: they turn at the stick rate, and nothing else reads them
+                m_Look.DegreesPerUnit = m_Look.StickDegreesPerSecond;
+                m_Look.StickHorizontalAxis = "";
+                m_Look.StickVerticalAxis = "";
+            }
         }
 
         if (m_Type == EControllerType.Gamepad)

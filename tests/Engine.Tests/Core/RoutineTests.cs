@@ -74,6 +74,23 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_routine_whose_last_step_deactivates_its_owner_ends_quietly()
+    {
+        using var t = new TestHost();
+        var obj = new SceneObject("Owner");
+        var owner = obj.AddComponent<Host>();
+        IEnumerator Vanish()
+        {
+            yield return null;
+            obj.SetActive(false);
+        }
+        var r = owner.StartRoutine(Vanish());
+        t.Frames(2);
+        Assert.False(r.IsRunning);
+        Assert.False(obj.ActiveSelf);
+    }
+
+    [Fact]
     public void One_frame_fixed_step_end_of_frame_and_condition_waits_resume_where_they_should()
     {
         using var t = new TestHost();

@@ -16,7 +16,7 @@ public class ControlKitTests
         InputAxes.SetAxisSensitivity("HorizontalLook", 3f);
         InputAxes.SetAxisSensitivity("VerticalLook", 100f);
 
-        t.Host.Input.AddMouseDelta(new Vector2(1000, -1000));  // right and up; 0.01 per pixel
+        t.Host.Input.AddMouseDelta(new Vector2(100, -100));   // right and up; 0.1 per pixel
         t.Frames(1);
 
         Assert.Equal(30f, body.Transform.EulerAngles.Y, 2);

@@ -28,8 +28,8 @@ public class AgentAndSpawnTests
         public string ItemID => Id;
         public bool UseSpawnSystem => true;
         public void Spawn(ItemSpawnPoint spawnPoint) => PlacedAt = spawnPoint;
-        public void Take(Player player) { }
-        public void Drop(Player player) { }
+        public void Take(global::Game.Gameplay.Player player) { }
+        public void Drop(global::Game.Gameplay.Player player) { }
     }
 
     const string Level = """
