@@ -11,6 +11,7 @@ public static class GameContent
     {
         ContentTypes.AddAssembly(typeof(GameContent).Assembly);
         SpriteLibrary.Register(host);
+        ProceduralTextures.Register(host);
         SoundBank.Register(host);
         ProceduralTextures.Register(host);
         AnimationSystem.Install(host);

@@ -32,6 +32,13 @@ public class GameScene : BaseBehaviour, IScene
     {
         base.OnStart();
         Messages.Initialize();
+        // carried in by the loading screen: it calls Initialize and Start, and knows the menu to return to
+        var loadingScreen = World.FindObjectOfType<Nox_LoadingScreen>();
+        if (loadingScreen != null)
+        {
+            m_StartScene = loadingScreen.StartSceneName;
+            return;
+        }
         // opened directly (no loading screen): the director falls back to the level's own difficulty
         UserSettings.SetDifficulty(EDifficulty.DEBUG);
         m_StartRoutine = StartRoutine(StartScene_Coroutine());

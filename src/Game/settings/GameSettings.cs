@@ -26,6 +26,9 @@ public sealed class GameSettings : IAsset
     public PlayerSettings Player = new();
     public RateUsSettings RateUs = new();
 
+    /// <summary>The outside pages the start menu opens.</summary>
+    public LinksSettings Links = new();
+
     /// <summary>The tutorial for touch and gamepad play.</summary>
     public TutorialSettings Tutorial = new();
 

@@ -1,0 +1,131 @@
+using DuskHouse.Engine;
+using DuskHouse.Engine.UI;
+using Game.Localization;
+using Game.Settings;
+
+namespace Game.GUI;
+
+/// <summary>
+/// The game options of the chosen mode: the difficulty (a list built from the settings asset's table), its
+/// description, the extra-locks switch, and the button that starts the level. Reopened in the same mode it keeps
+/// the player's last choice; in the other mode it starts from that mode's default entry.
+/// </summary>
+public class GameOptionsView : MenuView
+{
+    /// <summary>Shows the chosen mode's name ("TextMode"), when the page has one.</summary>
+    [Serialized] Label? m_ModeTitle;
+
+    /// <summary>Text ids of the mode names shown in the title.</summary>
+    [Serialized] int m_NormalModeTextID = 1001;
+    [Serialized] int m_DarkModeTextID = 1002;
+
+    Dropdown? m_Dropdown;
+    Label? m_Description;
+    Toggle? m_ToggleExtraLocks;
+    DificultySettings[] m_Difficulties = [];
+    bool m_IsInitialized;
+    EGameMode m_LastGameMode;
+    bool m_DropdownWasOpen;
+    Action<int>? m_OnDropdown;
+    Action<bool>? m_OnToggle;
+
+    public Dropdown? Dropdown => m_Dropdown;
+    public Label? Description => m_Description;
+    public Toggle? ToggleExtraLocks => m_ToggleExtraLocks;
+
+    protected override void OnInitialize()
+    {
+        base.OnInitialize();
+        m_Dropdown = SceneObject.GetComponentInChildren<Dropdown>(includeInactive: true);
+        m_Description = FindLabel("TextDescription");
+        m_ModeTitle ??= FindLabel("TextMode");
+        m_ToggleExtraLocks = SceneObject.Transform.FindDeep("ToggleExtraLocks")?.SceneObject.GetComponent<Toggle>();
+        m_Difficulties = SettingsManager.Instance.GameSettings.Dificulties ?? [];
+        m_IsInitialized = false;
+
+        m_OnToggle ??= OnToggleExtraLocksValueChanged;
+        m_OnDropdown ??= OnDropdownValueChanged;
+        m_ToggleExtraLocks?.OnValueChanged.AddListener(m_OnToggle);
+        if (m_Dropdown != null)
+        {
+            m_Dropdown.OnValueChanged.AddListener(m_OnDropdown);
+            m_Dropdown.ClearOptions();
+            var labels = new List<string>(m_Difficulties.Length);
+            for (int i = 0; i < m_Difficulties.Length; i++)
+                labels.Add(m_Difficulties[i] == null ? "" : LocalizationManager.Instance.GetText(m_Difficulties[i].LabelID));
+            m_Dropdown.AddOptions(labels);
+        }
+    }
+
+    protected override void OnDeinitialize()
+    {
+        base.OnDeinitialize();
+        if (m_OnToggle != null)
+            m_ToggleExtraLocks?.OnValueChanged.RemoveListener(m_OnToggle);
+        if (m_OnDropdown != null)
+            m_Dropdown?.OnValueChanged.RemoveListener(m_OnDropdown);
+    }
+
+    protected override void OnOpen()
+    {
+        base.OnOpen();
+        SetInitialValues();
+    }
+
+    /// <summary>Puts the page in its starting state for the current mode, unless it already is in that mode.</summary>
+    public void SetInitialValues()
+    {
+        var mode = UserSettings.GameMode;
+        if (m_ModeTitle != null)
+            m_ModeTitle.Text = LocalizationManager.Instance.GetText(mode == EGameMode.Dark ? m_DarkModeTextID : m_NormalModeTextID);
+        if (m_IsInitialized && m_LastGameMode == mode)
+            return;
+        int index = mode == EGameMode.Normal ? 1 : 2;
+        // a table shorter than the default entry falls back to its last row rather than reading past the end
+        if (index >= m_Difficulties.Length)
+            index = m_Difficulties.Length - 1;
+        if (index >= 0)
+        {
+            m_Dropdown?.SetValueWithoutNotify(index);
+            SelectDifficulty(m_Difficulties[index]);
+        }
+        else if (m_Description != null)
+        {
+            m_Description.Text = "";
+        }
+        m_ToggleExtraLocks?.SetIsOnWithoutNotify(UserSettings.GetExtraLocks());
+        m_LastGameMode = mode;
+        m_IsInitialized = true;
+    }
+
+    public void OnDropdownValueChanged(int index)
+    {
+        if (index >= 0 && index < m_Difficulties.Length)
+            SelectDifficulty(m_Difficulties[index]);
+    }
+
+    public void SelectDifficulty(DificultySettings? settings)
+    {
+        if (settings == null)
+            return;
+        UserSettings.SetDifficulty(settings.Type);
+        if (m_Description != null)
+            m_Description.Text = GetFormatedText(LocalizationManager.Instance.GetText(settings.DescriptionID));
+    }
+
+    public void OnToggleExtraLocksValueChanged(bool value) => UserSettings.SetExtraLocks(value);
+
+    /// <summary>Every full stop becomes three line breaks, so each sentence of a description stands apart.</summary>
+    public static string GetFormatedText(string text) => text.Replace(".", "\n\n\n", StringComparison.Ordinal);
+
+    public override void OnUpdate()
+    {
+        base.OnUpdate();
+        // read after the base: the cancel that closes an open list must not also leave the page
+        m_DropdownWasOpen = m_Dropdown != null && m_Dropdown.IsExpanded;
+    }
+
+    protected override bool CanGoBack() => !m_DropdownWasOpen && (m_Dropdown == null || !m_Dropdown.IsExpanded);
+
+    Label? FindLabel(string name) => SceneObject.Transform.FindDeep(name)?.SceneObject.GetComponent<Label>();
+}

@@ -1,0 +1,60 @@
+using DuskHouse.Engine;
+using DuskHouse.Engine.UI;
+using Game;
+using Game.GUI;
+using Game.Gameplay;
+using Game.Localization;
+
+namespace DuskHouse.Game.Tests.FrontDoor;
+
+public class StartScreenSceneTests
+{
+    static T Widget<T>(string path) where T : Component => World.Find(path)!.GetComponent<T>()!;
+
+    [Fact]
+    public void The_start_screen_takes_a_mode_a_difficulty_and_extra_locks_and_carries_the_player_into_the_house()
+    {
+        using var t = TestHost.OnGameContent();
+        GameContent.Register(t.Host);
+        // the shipped house has no level root yet; a stand-in under its name takes the loading screen's calls
+        t.Host.Scenes.RegisterFactory("House", _ =>
+        {
+            var root = new SceneObject("scene");
+            root.AddComponent<GameScene>();
+            new SceneObject("Probe").Transform.SetParent(root.Transform, false);
+            World.Find("Probe")!.AddComponent<LevelProbe>();
+        });
+        t.Host.Scenes.LoadSceneNow("StartScreen");
+        t.Seconds(1f);
+        Assert.Equal(LocalizationManager.Instance.GetText(1001), World.Find("ButtonNormal")!.FindChild("Label")!.GetComponent<Label>()!.Text);
+
+        Widget<Button>("ButtonNormal").Press();
+        t.Frames(2);
+        Assert.Equal(EGameMode.Normal, UserSettings.GameMode);
+        var dropdown = Widget<Dropdown>("Dropdown");
+        Assert.Equal(LocalizationManager.Instance.GetText(301), dropdown.SelectedText);
+        dropdown.Value = 3;
+        Widget<Toggle>("ToggleExtraLocks").IsOn = true;
+        var play = Widget<Button>("ButtonPlay");
+        play.Press();
+        t.Frames(3);
+        play.Press();
+
+        LevelProbe? probe = null;
+        for (int i = 0; i < 300 && probe is not { Started: > 0 }; i++)
+        {
+            t.Frames(1);
+            probe = World.FindObjectOfType<LevelProbe>();
+        }
+        Assert.NotNull(probe);
+        Assert.Equal(1, probe!.Started);
+        Assert.Equal("House", t.Host.Scenes.ActiveScene.Name);
+        Assert.Equal("StartScreen", World.FindObjectOfType<GameScene>()!.StartSceneName);
+        Assert.False(Nox_LoadingScreen.instance!.SceneObject.ActiveSelf);
+
+        Assert.Equal(EDifficulty.Hard, UserSettings.GetDifficulty());
+        Assert.Equal((int)EDifficulty.Hard, t.Host.Preferences!.GetInt(UserSettings.DIFFICULTY_NORMAL, -1));
+        Assert.True(UserSettings.GetExtraLocks());
+        Assert.Empty(t.Problems);
+    }
+}
