@@ -36,7 +36,6 @@ public sealed class GameRunner
         if (options.Language != null)
             Application.SystemCulture = CultureForCode(options.Language);
         GameContent.Register(host);
-        ProceduralTextures.Register(host);
         _ = SoundBank.WarmUpInBackground();
 
         var project = ProjectSettings.Load(host.Content);

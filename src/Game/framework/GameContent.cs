@@ -13,7 +13,6 @@ public static class GameContent
         SpriteLibrary.Register(host);
         ProceduralTextures.Register(host);
         SoundBank.Register(host);
-        ProceduralTextures.Register(host);
         AnimationSystem.Install(host);
         host.GetSystem<DebugDraw>();
     }

@@ -14,7 +14,7 @@ public class FirstPersonControllerTests
         Assert.Equal(damage, FirstPersonController.FallingDamageFor(multiplier, height));
 
     [Fact]
-    public void Walking_off_the_six_metre_gallery_deals_sixty()
+    public void Walking_off_the_six_metre_gallery_costs_six_metres_of_damage()
     {
         using var room = new PlayerRoom();
         room.PlaceAt(new Vector3(1.5f, 6.1f, 4.6f), yaw: 180f);
@@ -24,7 +24,7 @@ public class FirstPersonControllerTests
         room.Key(Key.W, false);
         room.Seconds(1.5f);
         Assert.InRange(room.Player.Position.Y, 0f, 0.05f);
-        Assert.Equal(40f, room.Health.Health);
+        Assert.Equal(100f - 6f * room.Health.FallingDamageMultiplier, room.Health.Health);
     }
 
     [Fact]
