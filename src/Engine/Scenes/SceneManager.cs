@@ -180,7 +180,7 @@ public sealed class SceneManager
             foreach (var root in built)
                 AttachRoot(root, scene);
         factory?.Invoke(scene);
-        EngineLog.Info($"scene {name} loaded");
+        EngineLog.Info($"scene {name} loaded at {host.Time.UnscaledTime.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)} s");
         SceneLoaded?.Invoke(scene);
         return scene;
     }

@@ -86,6 +86,7 @@ public class SpawnManager : GameplayManager
             return Player;
         Player.Initialize(GameplayDirector);
         Player.Spawn(point);
+        EngineLog.Info($"player spawned at {point.Name}");
         Messages.Send(MessageID.Player.Spawned, this, Player);
         return Player;
     }
@@ -96,6 +97,7 @@ public class SpawnManager : GameplayManager
         if (Player == null || point == null)
             return;
         Player.Spawn(point);
+        EngineLog.Info($"player respawned at {point.Name}");
         Messages.Send(MessageID.Player.Respawned, this, Player);
     }
 

@@ -13,4 +13,6 @@ public sealed class MessageSettings
 
     /// <summary>Seconds after the round start at which it appears.</summary>
     public float Delay;
+
+    public override string ToString() => TextID > 0 ? $"text {TextID}" : Text ?? "";
 }
