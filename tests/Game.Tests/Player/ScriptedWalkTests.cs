@@ -26,9 +26,9 @@ public class ScriptedWalkTests
             room.Frames(1);
         }
         var moved = room.Player.Position - start;
-        // the settings' walking speed of 4 m/s straight ahead (+Z) for the second W is held and the third of a
-        // second the key axis takes to fall back, feet on the floor
-        Assert.InRange(moved.Z, 4.8f, 5.6f);
+        // the settings' walking speed of 4 m/s straight ahead (+Z) for the second W is held, stopping when it is
+        // let go, feet on the floor
+        Assert.InRange(moved.Z, 3.9f, 4.1f);
         Assert.InRange(MathF.Abs(moved.X), 0f, 0.05f);
         Assert.InRange(room.Player.Position.Y, 0f, 0.05f);
         // 600 pixels at the default sensitivity of 15 and 0.1 degree per unit: 90 degrees to the right
