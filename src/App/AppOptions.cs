@@ -12,6 +12,7 @@ public sealed class AppOptions
     public int Seed = Environment.TickCount & 0x7fffffff;
     public bool SeedGiven;
     public string? Screenshot;
+    public float ScreenshotEvery;
     public string? InputFile;
     public bool Trace;
     public bool Stats;
@@ -34,6 +35,8 @@ public sealed class AppOptions
           --fixed-dt S        advance exactly S seconds each frame (repeatable runs)
           --seed N            seed of the game's random numbers (default: a new one each run)
           --screenshot FILE   save a PNG of the last frame (needs a window)
+          --screenshot-every S
+                              with --screenshot, also save FILE-<seconds>.png every S seconds of the run
           --input FILE        replay a scripted timeline of input events (see README)
           --trace             print each published game message: time, name, sender, param
           --stats             print frame statistics at exit
@@ -76,6 +79,12 @@ public sealed class AppOptions
                     break;
                 case "--seed": if (!Int(out o.Seed)) error = "--seed needs a whole number"; o.SeedGiven = true; break;
                 case "--screenshot": o.Screenshot = Value(); if (o.Screenshot == null) error = "--screenshot needs a file name"; break;
+                case "--screenshot-every":
+                    if (float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var every) && every > 0)
+                        o.ScreenshotEvery = every;
+                    else
+                        error = "--screenshot-every needs seconds, more than 0";
+                    break;
                 case "--input": o.InputFile = Value(); if (o.InputFile == null) error = "--input needs a file name"; break;
                 case "--trace": o.Trace = true; break;
                 case "--stats": o.Stats = true; break;

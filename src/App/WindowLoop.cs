@@ -12,6 +12,7 @@ public static class WindowLoop
         float elapsed = 0;
         long last = Stopwatch.GetTimestamp();
         bool focused = true, minimized = false;
+        float nextShot = options.ScreenshotEvery;
         for (int frame = 0; options.Frames < 0 || frame < options.Frames; frame++)
         {
             if (window.ShouldClose || host.QuitRequested || (script?.QuitReached ?? false))
@@ -37,6 +38,11 @@ public static class WindowLoop
             window.Render(host);
             host.EndFrame();
             long t2 = Stopwatch.GetTimestamp();
+            if (options.Screenshot != null && options.ScreenshotEvery > 0 && elapsed >= nextShot)
+            {
+                window.SaveScreenshot(TimedName(options.Screenshot, nextShot));
+                nextShot += options.ScreenshotEvery;
+            }
             if (options.Stats)
                 stats.Add(elapsed, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds,
                     GC.GetAllocatedBytesForCurrentThread() - before);
@@ -47,5 +53,12 @@ public static class WindowLoop
             Console.Out.WriteLine($"screenshot saved to {options.Screenshot}");
         }
         return 0;
+    }
+
+    static string TimedName(string path, float seconds)
+    {
+        var dir = Path.GetDirectoryName(path) ?? "";
+        var name = Path.GetFileNameWithoutExtension(path);
+        return Path.Combine(dir, $"{name}-{seconds:000.0}{Path.GetExtension(path)}".Replace(',', '.'));
     }
 }
