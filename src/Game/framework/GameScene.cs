@@ -1,5 +1,6 @@
 using System.Collections;
 using DuskHouse.Engine;
+using Game.Localization;
 using Game.Settings;
 
 namespace Game.Gameplay;
@@ -39,8 +40,11 @@ public class GameScene : BaseBehaviour, IScene
             m_StartScene = loadingScreen.StartSceneName;
             return;
         }
-        // opened directly (no loading screen): the director falls back to the level's own difficulty
+        // opened directly (no loading screen): the director falls back to the level's own difficulty, and no
+        // menu has loaded a language yet
         UserSettings.SetDifficulty(EDifficulty.DEBUG);
+        if (LocalizationManager.Instance.CurrentLanguage == null)
+            LocalizationManager.Instance.LoadSystemLanguage();
         m_StartRoutine = StartRoutine(StartScene_Coroutine());
     }
 

@@ -61,6 +61,8 @@ public class DirectorTests
         Assert.False(Active("Hard Lock"));
         Assert.False(Active("Dark Only"));
         Assert.True(World.FindObjectOfType<Enemy>()!.IsSpawned);
+        // no menu ran before it, so the level loads a language itself
+        Assert.NotNull(global::Game.Localization.LocalizationManager.Instance.CurrentLanguage);
     }
 
     [Fact]
