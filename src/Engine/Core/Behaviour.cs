@@ -41,7 +41,7 @@ public abstract class Behaviour : Component
     /// <summary>Every frame, after drawing.</summary>
     protected internal virtual void OnEndOfFrame() { }
 
-    /// <summary>Immediate drawing over the screen, after the scene and the interface.</summary>
+    /// <summary>Immediate drawing over the scene, under the interface canvases (fades, a 2D scare).</summary>
     protected internal virtual void OnOverlay(IPainter2D painter) { }
 
     protected internal virtual void OnApplicationPause(bool paused) { }

@@ -132,11 +132,13 @@ public sealed class EngineHost : IDisposable
     }
 
     /// <summary>
-    /// Draws everything that lies over the 3D view: the screen layers (interface canvases) in their order, then
-    /// the behaviours' overlay hooks. A headless run calls it with a painter that draws nothing.
+    /// Draws everything that lies over the 3D view: first the behaviours' overlay hooks (screen fades, a 2D
+    /// scare), then the screen layers (interface canvases) in their order, so banners and menus stay readable over
+    /// a fade. A headless run calls it with a painter that draws nothing.
     /// </summary>
     public void DrawScreen(IPainter2D painter)
     {
+        Lifecycle.RunOverlay(painter);
         for (int i = 0; i < systems.Count; i++)
             if (systems[i] is IScreenLayer layer)
                 screenLayers.Add(layer);
@@ -144,7 +146,6 @@ public sealed class EngineHost : IDisposable
         for (int i = 0; i < screenLayers.Count; i++)
             screenLayers[i].DrawScreen(painter);
         screenLayers.Clear();
-        Lifecycle.RunOverlay(painter);
     }
 
     readonly List<IScreenLayer> screenLayers = new(4);
