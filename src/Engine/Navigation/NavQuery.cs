@@ -92,50 +92,31 @@ internal sealed class NavQuery
     public int FindNearest(Vector3 p, float maxDistance, int areaMask, out Vector3 point)
     {
         point = p;
-        var m = mesh;
-        if (m == null || m.PolygonCount == 0 || !(maxDistance >= 0))
+        if (!(maxDistance >= 0))
             return -1;
         float reach = MathF.Min(maxDistance, 1e6f);
-        m.BucketRange(p.X - reach, p.Z - reach, p.X + reach, p.Z + reach, out int x0, out int z0, out int x1, out int z1);
-        int id = NextVisit();
-        int best = -1;
-        float bestSq = maxDistance * maxDistance;
-        for (int bz = z0; bz <= z1; bz++)
-            for (int bx = x0; bx <= x1; bx++)
-            {
-                int b = bz * m.BucketsX + bx;
-                for (int k = m.BucketStart[b]; k < m.BucketStart[b + 1]; k++)
-                {
-                    int poly = m.BucketPolys[k];
-                    if (visit[poly] == id)
-                        continue;
-                    visit[poly] = id;
-                    if (!InMask(m.Polys[poly].Area, areaMask))
-                        continue;
-                    var q = m.ClosestPoint(poly, p);
-                    float d = Vector3.DistanceSquared(q, p);
-                    if (d <= bestSq)
-                    {
-                        bestSq = d;
-                        best = poly;
-                        point = q;
-                    }
-                }
-            }
-        return best;
+        return Nearest(p, new Vector3(reach, float.PositiveInfinity, reach), maxDistance * maxDistance, inBox: false, areaMask, ref point);
     }
 
     /// <summary>The nearest mesh point inside a box of half size <paramref name="ext"/> around <paramref name="p"/>, or -1.</summary>
     public int FindNearestInBox(Vector3 p, Vector3 ext, int areaMask, out Vector3 point)
     {
         point = p;
+        return Nearest(p, ext, float.MaxValue, inBox: true, areaMask, ref point);
+    }
+
+    /// <summary>
+    /// Scans the polygons of the buckets around <paramref name="p"/>. Within a distance, a point exactly at the
+    /// limit still counts; within a box, every coordinate must lie inside it.
+    /// </summary>
+    int Nearest(Vector3 p, Vector3 ext, float bestSq, bool inBox, int areaMask, ref Vector3 point)
+    {
         var m = mesh;
         if (m == null || m.PolygonCount == 0)
             return -1;
         m.BucketRange(p.X - ext.X, p.Z - ext.Z, p.X + ext.X, p.Z + ext.Z, out int x0, out int z0, out int x1, out int z1);
         int id = NextVisit();
         int best = -1;
-        float bestSq = float.MaxValue;
         for (int bz = z0; bz <= z1; bz++)
             for (int bx = x0; bx <= x1; bx++)
             {
@@ -149,10 +130,10 @@ internal sealed class NavQuery
                     if (!InMask(m.Polys[poly].Area, areaMask))
                         continue;
                     var q = m.ClosestPoint(poly, p);
-                    if (MathF.Abs(q.X - p.X) > ext.X || MathF.Abs(q.Z - p.Z) > ext.Z || MathF.Abs(q.Y - p.Y) > ext.Y)
+                    if (inBox && (MathF.Abs(q.X - p.X) > ext.X || MathF.Abs(q.Z - p.Z) > ext.Z || MathF.Abs(q.Y - p.Y) > ext.Y))
                         continue;
                     float d = Vector3.DistanceSquared(q, p);
-                    if (d < bestSq)
+                    if (inBox ? d < bestSq : d <= bestSq)
                     {
                         bestSq = d;
                         best = poly;
