@@ -38,6 +38,12 @@ public sealed class VirtualInput : IEngineSystem
         Source = map.Source;
     }
 
+    /// <summary>
+    /// While set, mouse movement feeds no axis: the mouse is acting as a finger on the on-screen controls and must not
+    /// also turn the view.
+    /// </summary>
+    public bool MouseMovementIgnored { get; set; }
+
     public void BeginFrame()
     {
         if (host == null)
@@ -45,7 +51,7 @@ public sealed class VirtualInput : IEngineSystem
         float dt = host.Time.UnscaledDeltaTime;
         var devices = host.Input;
         for (int i = 0; i < channels.Count; i++)
-            channels[i].Sample(devices, dt);
+            channels[i].Sample(devices, dt, MouseMovementIgnored);
     }
 
     public IEnumerable<string> Names => byName.Keys;
@@ -138,7 +144,7 @@ public sealed class VirtualInput : IEngineSystem
         public float Axis => Math.Clamp(keyValue + pad, -1f, 1f) + mouse + VirtualAxis;
         public float AxisRaw => Math.Clamp(digital + pad, -1f, 1f) + mouse + VirtualAxis;
 
-        public void Sample(InputDevices d, float dt)
+        public void Sample(InputDevices d, float dt, bool ignoreMouseMovement)
         {
             // the on-screen part has not been updated yet this frame, so it still reads as it ended the last one
             HeldBefore = Held;
@@ -196,7 +202,7 @@ public sealed class VirtualInput : IEngineSystem
                 held |= MathF.Abs(pad) >= s.PressThreshold;
             }
 
-            mouse = s.Mouse switch
+            mouse = ignoreMouseMovement ? 0f : s.Mouse switch
             {
                 MouseAxis.X => d.MouseDelta.X,
                 MouseAxis.Y => -d.MouseDelta.Y, // window pixels grow downward; moving the mouse up looks up
