@@ -289,6 +289,9 @@ public class AudioPlaybackTests
         var device = rig.Audio.Device;
         rig.Audio.DetachDevice(); // the capture device keeps samples in a growing list
         Assert.True(((CaptureDevice)device!).Disposed);
+        // warm the path that is measured (no device) as well, so first-use work is not counted
+        for (int i = 0; i < 10; i++)
+            rig.Audio.Render(0.02f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 50; i++)
             rig.Audio.Render(0.02f);
