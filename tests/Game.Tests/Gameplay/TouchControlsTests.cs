@@ -15,7 +15,7 @@ public class TouchControlsTests
         GameContent.Register(t.Host);
         LocalizationManager.Instance.Load("en");
         t.Host.Scenes.LoadSceneNow("House");
-        t.Seconds(5f); // control after 3.5 s, and the banner has faded away
+        t.Seconds(3.8f); // the round start hands over control after 3.5 s
         var player = World.FindObjectOfType<global::Game.Gameplay.Player>()!;
         var stick = World.Find("scene/Frontend/Touch Controls/Move Stick")!.GetComponent<RectTransform>()!.ScreenRect;
         var centre = new Vector2(stick.X + stick.Width / 2, stick.Y + stick.Height / 2);
