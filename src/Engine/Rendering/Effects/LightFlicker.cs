@@ -41,8 +41,13 @@ public sealed class LightFlicker : Behaviour
     /// <summary>The current level as a fraction of the light's own intensity; 0 while cut out.</summary>
     public float Level => outage ? 0f : level;
 
+    GameRandom random = new(1);
+
     protected internal override void OnBeforeFirstFrame()
     {
+        // each lamp flickers from its own sequence, so lamps never shift the game's random numbers (where the
+        // player wakes up, what the enemy does); the run's seed and the lamp's place keep it repeatable
+        random = new GameRandom(Host.Options.Seed ^ StableHash(SceneObject));
         Light ??= GetComponent<Light>();
         if (Light != null)
             baseIntensity = Light.Intensity;
@@ -63,7 +68,6 @@ public sealed class LightFlicker : Behaviour
     {
         if (Light == null || baseIntensity < 0f)
             return;
-        var random = Host.Random;
         float dt = Host.Time.DeltaTime;
         timer -= dt;
         if (timer <= 0f)
@@ -86,6 +90,16 @@ public sealed class LightFlicker : Behaviour
         float glowLevel = outage ? 0.05f : level;
         for (int i = 0; i < glowMaterials.Count; i++)
             glowMaterials[i].Emission = (baseEmissions[i] * glowLevel) with { A = baseEmissions[i].A };
+    }
+
+    static int StableHash(SceneObject obj)
+    {
+        // FNV-1a over the object's path: string hashes change from run to run
+        uint hash = 2166136261;
+        for (var t = obj.Transform; t != null; t = t.Parent)
+            foreach (char c in t.SceneObject.Name)
+                hash = (hash ^ c) * 16777619;
+        return (int)hash;
     }
 
     protected internal override void OnDisable()
