@@ -34,8 +34,16 @@ public sealed class TestHost : IDisposable
         Host.AddSystem(Host.Preferences);
     }
 
-    /// <summary>A host on the repository's content folder, found above the test binaries.</summary>
-    public static TestHost OnGameContent() => new(FindGameContent());
+    /// <summary>
+    /// A host on the repository's content folder, found above the test binaries, with the game's generated content
+    /// (sprites, sounds, textures) registered as the app does before its first scene.
+    /// </summary>
+    public static TestHost OnGameContent()
+    {
+        var t = new TestHost(FindGameContent());
+        global::Game.GameContent.Register(t.Host);
+        return t;
+    }
 
     public EngineHost Host { get; }
     public string ContentDirectory { get; }

@@ -15,7 +15,6 @@ public class StartScreenSceneTests
     public void The_start_screen_takes_a_mode_a_difficulty_and_extra_locks_and_carries_the_player_into_the_house()
     {
         using var t = TestHost.OnGameContent();
-        GameContent.Register(t.Host);
         // the shipped house has no level root yet; a stand-in under its name takes the loading screen's calls
         t.Host.Scenes.RegisterFactory("House", _ =>
         {

@@ -12,7 +12,6 @@ public class BannersSceneTests
     public void The_banners_scene_counts_attempts_shows_the_end_and_returns_to_the_start_scene()
     {
         using var t = TestHost.OnGameContent();
-        GameContent.Register(t.Host);
         LocalizationManager.Instance.Load("en");
         t.Host.Scenes.LoadSceneNow("Banners");
         var respawn = World.FindObjectOfType<RespawnView>(includeInactive: true)!;

@@ -12,7 +12,6 @@ public class ScriptedRunTests
         using var t = TestHost.OnGameContent();
         // the scripts were recorded with this seed; the test host's own seed must not matter
         t.Host.Random.Reseed(seed);
-        GameContent.Register(t.Host);
         LocalizationManager.Instance.Load("en");
         var script = InputScript.Load(Path.Combine(TestHost.FindGameContent(), "..", "examples", scriptName));
         var messages = new List<string>();

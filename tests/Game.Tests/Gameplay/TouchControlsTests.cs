@@ -12,7 +12,6 @@ public class TouchControlsTests
     public void Holding_alt_lets_the_mouse_drag_the_on_screen_stick_without_turning_the_view()
     {
         using var t = TestHost.OnGameContent();
-        GameContent.Register(t.Host);
         LocalizationManager.Instance.Load("en");
         t.Host.Scenes.LoadSceneNow("House");
         t.Seconds(3.8f); // the round start hands over control after 3.5 s

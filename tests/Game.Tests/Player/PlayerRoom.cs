@@ -18,7 +18,6 @@ internal sealed class PlayerRoom : IDisposable
     public PlayerRoom()
     {
         t = TestHost.OnGameContent();
-        GameContent.Register(t.Host);
         t.Host.Scenes.LoadSceneNow("PlayerTest");
         t.Frames(1);
         handlers = new Action<object?, object?>[Recorded.Length];
