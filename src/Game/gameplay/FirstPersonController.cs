@@ -92,7 +92,7 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
     PhysicsBody? m_Body;
     CharacterBody? m_Character;
     AudioSource? m_Audio;
-    HeadBob? m_HeadBob;
+    HeadBobController? m_HeadBob;
     Camera? m_Camera;
     Nox_PlayerHealth? m_Health;
     Player? m_Player;
@@ -125,7 +125,7 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
         m_Body = GetComponent<PhysicsBody>();
         m_Character = GetComponent<CharacterBody>();
         m_Audio = GetComponent<AudioSource>();
-        m_HeadBob = SceneObject.GetComponentInChildren<HeadBob>(includeInactive: true);
+        m_HeadBob = SceneObject.GetComponentInChildren<HeadBobController>(includeInactive: true);
         m_Camera = SceneObject.GetComponentInChildren<Camera>(includeInactive: true) ?? Camera.Main;
         m_Health = GetComponent<Nox_PlayerHealth>();
         m_Player = GetComponent<Player>();
