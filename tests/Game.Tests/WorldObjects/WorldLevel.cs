@@ -91,7 +91,7 @@ internal sealed class WorldLevel : IDisposable
     public global::Game.Gameplay.Player Player { get; }
     public GameplayDirector Director { get; }
     public InteractiveObjectSensor Sensor => Player.GetComponent<InteractiveObjectSensor>()!;
-    public List<(string Id, object? Sender)> Sent { get; } = new();
+    public List<(string Id, object? Sender)> Sent { get; } = new(4096);
     public IEnumerable<string> Problems => t.Problems;
 
     public T Get<T>(string name) where T : class =>
