@@ -25,6 +25,7 @@ internal sealed class WorldLevel : IDisposable
     public WorldLevel(string objects, bool startRound = true, string director = "", string settings = "")
     {
         t = new TestHost();
+        global::Game.GameContent.Register(t.Host);
         // the game's layers and the pairs that pass through each other
         var layers = LayerTable.Load(new ContentRoot(TestHost.FindGameContent()));
         for (int a = 0; a < 32; a++)
