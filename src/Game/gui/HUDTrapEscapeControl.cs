@@ -16,6 +16,7 @@ public class HUDTrapEscapeControl : HUDControl, IPointerDownHandler, IPointerUpH
 
     Trap? m_Trap;
     Image? m_Progress;
+    SceneObject? m_TouchArea;
     bool m_IsPressed;
     bool m_IsPressedByInput;
     float m_RemainingDisarmTime = NOT_STARTED;
@@ -31,6 +32,7 @@ public class HUDTrapEscapeControl : HUDControl, IPointerDownHandler, IPointerUpH
     {
         base.OnInitialize();
         m_Progress = this.GetComponentInChildren<Image>("Progress", includeInactive: true);
+        m_TouchArea = SceneObject.Transform.FindDeep("TouchArea")?.SceneObject;
     }
 
     /// <summary>A trap caught the player: the control shows for that trap (a new trap replaces the old one).</summary>
@@ -44,6 +46,8 @@ public class HUDTrapEscapeControl : HUDControl, IPointerDownHandler, IPointerUpH
     {
         base.OnShow();
         ShowHint(true);
+        // the big area to hold is for fingers; the keys and the gamepad have their hint
+        m_TouchArea?.SetActive(!UsesHints);
         if (m_Progress != null)
             m_Progress.FillAmount = 0f;
     }
@@ -55,6 +59,12 @@ public class HUDTrapEscapeControl : HUDControl, IPointerDownHandler, IPointerUpH
         m_RemainingDisarmTime = NOT_STARTED;
         m_IsPressed = false;
         m_IsPressedByInput = false;
+    }
+
+    public override void OnInputModeChanged()
+    {
+        base.OnInputModeChanged();
+        m_TouchArea?.SetActive(!UsesHints);
     }
 
     public void OnPointerDown(PointerEventData data) => StartDisarmingProcess();
