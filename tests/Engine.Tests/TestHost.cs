@@ -27,6 +27,11 @@ public sealed class TestHost : IDisposable
 
     public void Frames(int count, float dt = 0.02f) => Host.StepFrames(count, dt);
 
+    public void Seconds(float seconds, float dt = 0.02f) => Host.StepSeconds(seconds, dt);
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds; fails naming <paramref name="what"/> after <paramref name="maxFrames"/>.</summary>
+    public int Until(Func<bool> condition, string what, int maxFrames = 600, float dt = 0.02f) => Host.StepUntil(condition, maxFrames, what, dt);
+
     public void Dispose()
     {
         Host.Dispose();

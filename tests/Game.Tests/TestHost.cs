@@ -30,8 +30,7 @@ public sealed class TestHost : IDisposable
         ContentTypes.AddAssembly(typeof(global::Game.Messages).Assembly);
         ContentTypes.AddAssembly(typeof(TestHost).Assembly);
         Host = new EngineHost(new EngineOptions { ContentDirectory = ContentDirectory, Seed = seed, FrameStep = 0.02f });
-        Host.Preferences = new PreferenceStore(Path.Combine(scratch, "preferences.json"));
-        Host.AddSystem(Host.Preferences);
+        Host.UsePreferences(new PreferenceStore(Path.Combine(scratch, "preferences.json")));
     }
 
     /// <summary>
@@ -70,6 +69,9 @@ public sealed class TestHost : IDisposable
     public void Frames(int count, float dt = 0.02f) => Host.StepFrames(count, dt);
 
     public void Seconds(float seconds, float dt = 0.02f) => Host.StepSeconds(seconds, dt);
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds; fails naming <paramref name="what"/> after <paramref name="maxFrames"/>.</summary>
+    public int Until(Func<bool> condition, string what, int maxFrames = 600, float dt = 0.02f) => Host.StepUntil(condition, maxFrames, what, dt);
 
     public static string FindGameContent()
     {

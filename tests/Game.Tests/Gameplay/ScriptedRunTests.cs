@@ -20,14 +20,11 @@ public class ScriptedRunTests
         {
             t.Host.Scenes.LoadSceneNow(firstScene ?? ProjectSettings.Load(t.Host.Content).FirstScene);
             float elapsed = 0;
-            var painter = new NullPainter();
             while (!script.QuitReached && elapsed < script.EndTime + 5)
             {
                 elapsed += 0.02f;
                 script.Apply(t.Host.Input, elapsed, 0.02f);
-                t.Host.RunFrame(0.02f);
-                t.Host.DrawScreen(painter);
-                t.Host.EndFrame();
+                t.Host.Frame(0.02f);
             }
             return (messages, t.Host.Scenes.ActiveScene.Name);
         }
