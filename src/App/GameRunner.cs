@@ -20,6 +20,7 @@ public sealed class GameRunner
         {
             Seed = options.Seed,
             Headless = options.Headless,
+            SteppedLoads = options.Headless || options.FixedDt != null,
         });
         DesktopWindow? window = null;
         if (options.Headless && host.Platform is HeadlessPlatform screen)

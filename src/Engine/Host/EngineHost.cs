@@ -307,4 +307,14 @@ public sealed class EngineOptions
     public int Seed { get; set; } = 1;
     public IPlatform? Platform { get; set; }
     public bool Headless { get; set; } = true;
+
+    /// <summary>
+    /// Background scene loads are read on the main thread at fixed frames instead of on a worker, so a fixed-delta
+    /// run loads in the same frame on any machine. On in tests and headless; the window turns it off unless the
+    /// delta is fixed.
+    /// </summary>
+    public bool SteppedLoads { get; set; } = true;
+
+    /// <summary>Reads and parses a scene file (full path, name for messages); a test may slow it down.</summary>
+    public Func<string, string, YamlDotNet.RepresentationModel.YamlNode> SceneFileReader { get; set; } = SceneBuilder.ReadFile;
 }
