@@ -148,11 +148,12 @@ public class HostTests
     }
 
     [Fact]
-    public void Debug_lines_last_one_frame_in_a_headless_host()
+    public void Debug_lines_last_one_frame_in_a_headless_host_and_cost_no_allocation()
     {
         using var t = new TestHost();
-        var box = new SceneObject("Box");
-        box.AddComponent<BoxCollider>();
+        new SceneObject("Box").AddComponent<BoxCollider>();
+        new SceneObject("Ball").AddComponent<SphereCollider>();
+        new SceneObject("Pill").AddComponent<CapsuleCollider>();
         var draw = t.Host.GetSystem<DebugDraw>();
         draw.ShowPhysics = true;
         t.Frames(1);
@@ -160,5 +161,9 @@ public class HostTests
         Assert.True(perFrame > 0);
         t.Frames(50);
         Assert.Equal(perFrame, draw.Lines.Count);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.Frames(10);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
