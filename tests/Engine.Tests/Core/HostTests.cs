@@ -59,7 +59,7 @@ public class HostTests
             Calls++;
             throw new InvalidOperationException("broken on purpose");
         }
-        protected internal override void OnBeforeFirstFrame() => Maybe("OnStart");
+        protected internal override void OnBeforeFirstFrame() => Maybe("OnBeforeFirstFrame");
         protected internal override void OnFrame() => Maybe("OnFrame");
         protected internal override void OnFixedStep() => Maybe("OnFixedStep");
         protected internal override void OnLateFrame() => Maybe("OnLateFrame");
@@ -75,7 +75,7 @@ public class HostTests
     }
 
     [Theory]
-    [InlineData("OnStart")]
+    [InlineData("OnBeforeFirstFrame")]
     [InlineData("OnFrame")]
     [InlineData("OnFixedStep")]
     [InlineData("OnLateFrame")]
