@@ -46,9 +46,14 @@ public sealed class RecordingAdNetwork(string name, List<string> calls) : IAdNet
             return false;
         calls.Add($"{Name} Show {format}");
         if (format == AdFormat.Banner)
+        {
             IsBannerShowing = true;
-        else
-            ready.Remove(format);
+            return true;
+        }
+        // the player closes it at once
+        ready.Remove(format);
+        listener?.OnAdEvent(AdEvent.Shown, format, 0);
+        listener?.OnAdEvent(AdEvent.Hidden, format, 0);
         return true;
     }
 
