@@ -47,6 +47,23 @@ public class HostTests
         Assert.Equal(count, t.Host.Systems.Count);
     }
 
+    [Fact]
+    public void A_new_preference_store_takes_the_place_of_the_old_one_which_saves_first()
+    {
+        using var t = new TestHost();
+        var folder = Path.Combine(t.ContentDirectory, "prefs");
+        var first = new PreferenceStore(Path.Combine(folder, "first.json"));
+        var second = new PreferenceStore(Path.Combine(folder, "second.json"));
+        t.Host.Preferences = first;
+        int count = t.Host.Systems.Count;
+        first.SetInt("Attempts", 3);
+        t.Host.Preferences = second;
+        Assert.Same(second, t.Host.GetSystem<PreferenceStore>());
+        Assert.Equal(count, t.Host.Systems.Count);
+        Assert.Same(second, t.Host.Systems[^1]);
+        Assert.Equal(3, new PreferenceStore(Path.Combine(folder, "first.json")).GetInt("Attempts"));
+    }
+
     sealed class Thrower : Behaviour
     {
         public string Hook = "";
