@@ -15,6 +15,7 @@ public sealed class EngineHost : IDisposable
     int[] slots = [];
     IScreenLayer[] screenLayers = [];
     readonly Dictionary<Type, IEngineSystem> systemsByType = new();
+    PreferenceStore? preferences;
 
     public EngineHost(EngineOptions? options = null)
     {
@@ -68,7 +69,6 @@ public sealed class EngineHost : IDisposable
     public SceneManager Scenes { get; }
     public IPlatform Platform { get; set; }
     public InputDevices Input { get; }
-    PreferenceStore? preferences;
 
     /// <summary>The game's preferences; setting a store is <see cref="UsePreferences"/>.</summary>
     public PreferenceStore? Preferences
@@ -117,10 +117,12 @@ public sealed class EngineHost : IDisposable
         if (system is IScreenLayer layer)
         {
             var layers = new List<IScreenLayer>(screenLayers) { layer };
-            // stable: layers of equal order keep the system order
+            // stable: layers of equal order keep the order they were registered in
             screenLayers = layers.OrderBy(l => l.ScreenOrder).ToArray();
         }
         systemsByType[type] = system;
+        if (system is PreferenceStore store)
+            preferences = store;
         system.Attach(this);
     }
 
@@ -133,12 +135,12 @@ public sealed class EngineHost : IDisposable
         var old = preferences;
         if (ReferenceEquals(old, store))
             return;
-        preferences = store;
         if (old == null)
         {
             AddSystem(store, SystemOrder.Preferences);
             return;
         }
+        preferences = store;
         var list = (IEngineSystem[])systems.Clone();
         list[Array.IndexOf(list, old)] = store;
         systems = list;
