@@ -310,7 +310,7 @@ public sealed class PreferenceStore : IEngineSystem
                         ints[entry.Name] = i;
                         break;
                     case "float":
-                        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var d) || !double.IsFinite(d) || Math.Abs(d) > float.MaxValue)
+                        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var d) || !float.IsFinite((float)d))
                             throw new JsonException($"'float.{entry.Name}' is not a finite number in range");
                         floats[entry.Name] = (float)d;
                         break;
