@@ -38,6 +38,26 @@ public sealed class PreferenceStore : IEngineSystem
     float retryAt;
     int failedSaves;
 
+    // number formatting and escaping build their tables on first use: do that once, at load, not on a save's frame
+    static PreferenceStore()
+    {
+        var warm = new Utf8JsonWriter(new ArrayBufferWriter<byte>(256), WriterOptions);
+        warm.WriteStartObject();
+        warm.WriteStartObject("int");
+        warm.WriteNumber("Int", -2147483648);
+        warm.WriteEndObject();
+        warm.WriteStartObject("float");
+        warm.WriteNumber("Fraction", 0.3f);
+        warm.WriteNumber("Small", -1.2345678e-20f);
+        warm.WriteNumber("Large", float.MaxValue);
+        warm.WriteEndObject();
+        warm.WriteStartObject("string");
+        warm.WriteString("Escaped", "\"é\u0001\u4e2d");
+        warm.WriteEndObject();
+        warm.WriteEndObject();
+        warm.Flush();
+    }
+
     public PreferenceStore(string filePath)
     {
         FilePath = filePath;
@@ -45,6 +65,8 @@ public sealed class PreferenceStore : IEngineSystem
         json = new Utf8JsonWriter(snapshot, WriterOptions);
         RemoveUnfinishedSave();
         Load();
+        // the first snapshot warms this store's writer, so the first save during play costs its frame nothing
+        WriteSnapshot();
     }
 
     public string FilePath { get; }

@@ -211,8 +211,6 @@ public class PreferenceStoreTests
     [Fact]
     public void The_frame_that_starts_a_save_allocates_nothing_even_the_first_time()
     {
-        // the code paths warmed on another store, so only the save itself is measured
-        Warm(TempFile());
         var path = TempFile();
         using var t = new TestHost();
         var store = new PreferenceStore(path);
@@ -223,27 +221,12 @@ public class PreferenceStoreTests
         t.Frames(49);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var per = new long[3];
-        for (int i = 0; i < 3; i++) { long b0 = GC.GetAllocatedBytesForCurrentThread(); t.Frames(1); per[i] = GC.GetAllocatedBytesForCurrentThread() - b0; }
+        t.Frames(3);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Fail(string.Join(",", per));
 
         store.Flush();
         Assert.False(store.IsDirty);
         Assert.Equal(0, allocated);
         Assert.Equal("later", new PreferenceStore(path).GetString("RateUs"));
-
-        static void Warm(string path)
-        {
-            using var t = new TestHost();
-            var store = new PreferenceStore(path);
-            t.Host.AddSystem(store);
-            store.SetInt("Warm", 1);
-            store.SetFloat("Warm2", 1f);
-            store.SetString("Warm3", "x");
-            t.Frames(60);
-            store.Flush();
-            t.Frames(1);
-        }
     }
 }
