@@ -79,11 +79,11 @@ public static class UserSettings
         _ => EDifficulty.Easy,
     };
 
-    // a number the menu never offers reads as the mode's default
+    // a number that is no difficulty reads as the mode's default; DEBUG is what a level opened directly stores
     static EDifficulty ReadDifficulty(string key, EDifficulty defaultValue)
     {
         int stored = Store.GetInt(key, (int)defaultValue);
-        return stored is >= (int)EDifficulty.Practice and <= (int)EDifficulty.Hard ? (EDifficulty)stored : defaultValue;
+        return stored is >= (int)EDifficulty.Practice and <= (int)EDifficulty.Hard or (int)EDifficulty.DEBUG ? (EDifficulty)stored : defaultValue;
     }
 
     /// <summary>Stores the difficulty of the current mode; with no mode chosen nothing is stored.</summary>
