@@ -14,6 +14,13 @@ public class PreferenceStoreTests
         return path;
     }
 
+    // the one place a test hands a store to its host
+    static void Use(EngineHost host, PreferenceStore store)
+    {
+        host.Preferences = store;
+        host.AddSystem(store);
+    }
+
     static List<string> CollectErrors(Action action)
     {
         var errors = new List<string>();
@@ -166,7 +173,7 @@ public class PreferenceStoreTests
         var path = TempFile();
         using var t = new TestHost();
         var store = new PreferenceStore(path);
-        t.Host.AddSystem(store);
+        Use(t.Host, store);
         t.Host.Time.TimeScale = 0f;
         store.SetInt("Attempts", 4);
 
@@ -191,7 +198,7 @@ public class PreferenceStoreTests
         var path = Path.Combine(blocker, "preferences.json");
         using var t = new TestHost();
         var store = new PreferenceStore(path);
-        t.Host.AddSystem(store);
+        Use(t.Host, store);
         store.SetInt("Attempts", 6);
 
         var errors = CollectErrors(() =>
@@ -214,7 +221,7 @@ public class PreferenceStoreTests
         var path = TempFile();
         using var t = new TestHost();
         var store = new PreferenceStore(path);
-        t.Host.AddSystem(store);
+        Use(t.Host, store);
         store.SetInt("Attempts", 9);
         store.SetFloat("MusicVolume", 0.3f);
         store.SetString("RateUs", "later");
