@@ -89,7 +89,7 @@ public sealed class AppOptions
                 case "--seed": if (!Int(out o.Seed)) error = "--seed needs a whole number"; o.SeedGiven = true; break;
                 case "--screenshot": o.Screenshot = FileValue(); if (o.Screenshot == null) error = "--screenshot needs a file name"; break;
                 case "--screenshot-every":
-                    if (float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var every) && every > 0)
+                    if (float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var every) && every > 0 && float.IsFinite(every))
                         o.ScreenshotEvery = every;
                     else
                         error = "--screenshot-every needs seconds, more than 0";

@@ -45,6 +45,8 @@ public class CommandLineTests
             { ["--input", folder, "--data-dir", folder], 64, "--input: '" + folder + "' is a folder" },
             { ["--input", script, "--data-dir", folder], 2, "broken-script.txt:2:1: 'NaN' is not a finite number" },
             { ["--frames", "many"], 64, "--frames needs a whole number" },
+            { ["--fixed-dt", "NaN"], 64, "--fixed-dt needs seconds per frame" },
+            { ["--screenshot-every", "Infinity"], 64, "--screenshot-every needs seconds" },
             { ["--bogus"], 64, "unknown option '--bogus'" },
         };
         if (File.Exists("/dev/zero"))
