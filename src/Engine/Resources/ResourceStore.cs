@@ -12,6 +12,9 @@ public sealed class ResourceStore
     readonly Dictionary<Type, List<Func<string, object?>>> providers = new();
     readonly Dictionary<string, Prefab> prefabs = new(StringComparer.Ordinal);
 
+    // the prefabs whose trees are being built, outermost first, to catch a prefab that contains itself
+    internal readonly List<Prefab> prefabsBuilding = new(4);
+
     internal ResourceStore(EngineHost host) => this.host = host;
 
     /// <summary>

@@ -4,12 +4,31 @@ namespace DuskHouse.Engine.UI;
 /// A call written in a content file: a method of the components of <see cref="Target"/> by name, with a fixed
 /// text argument, or with the widget's new value when <see cref="PassValue"/> is set.
 /// </summary>
-public sealed class UICall
+public sealed class UICall : IContentChecked
 {
     public SceneObject? Target;
     public string Method = "";
     public string? Argument;
     public bool PassValue;
+
+    // a call that could never reach its method is a typo: say so when the file loads, not at the first click
+    string? IContentChecked.CheckContent(out string? field)
+    {
+        field = "target";
+        if (Target == null)
+            return "a call needs a target object";
+        field = "method";
+        if (string.IsNullOrWhiteSpace(Method))
+            return "a call needs a method name";
+        var method = NamedCalls.FindReceiver(Target, Method);
+        if (method == null)
+            return $"'{Target.Name}' has no method '{Method}'{NameSuggestion.Hint(Method, NamedCalls.MethodNames(Target))}";
+        var parameters = method.GetParameters();
+        field = "argument";
+        if (Argument != null && !PassValue && parameters.Length == 1 && !parameters[0].ParameterType.IsAssignableFrom(typeof(string)))
+            return $"{Method} takes a {parameters[0].ParameterType.Name}, not the text '{Argument}'";
+        return null;
+    }
 
     internal void Invoke(object? value)
     {
