@@ -96,7 +96,7 @@ public sealed class GameRunner
                 stats.Add(elapsed, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds,
                     GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        return 0;
+        return host.ExitCode;
     }
 
     internal static string NameOf(object? value) => value switch

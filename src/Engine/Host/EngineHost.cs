@@ -78,6 +78,16 @@ public sealed class EngineHost : IDisposable
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Quits with a status for the command line (2: broken content met during play).</summary>
+    public void Quit(int exitCode)
+    {
+        ExitCode = exitCode;
+        QuitRequested = true;
+    }
+
+    /// <summary>The status the process ends with once it quits; 0 unless <see cref="Quit(int)"/> said otherwise.</summary>
+    public int ExitCode { get; private set; }
+
     /// <summary>
     /// Advances the game by one frame of <paramref name="unscaledDelta"/> seconds: input, first-frame hooks,
     /// fixed steps, frame hooks, routines, animation, late hooks. Drawing and the end of the frame follow
