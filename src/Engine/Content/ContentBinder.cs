@@ -30,8 +30,9 @@ public sealed class ContentBinder
 
     public string File => file;
 
+    // a node made for an empty file has no place of its own: its fault is at the file's start
     public ContentException Error(YamlNode node, string problem, Exception? inner = null) =>
-        new(file, (int)node.Start.Line, (int)node.Start.Column, problem, inner);
+        new(file, Math.Max(1, (int)node.Start.Line), Math.Max(1, (int)node.Start.Column), problem, inner);
 
     /// <summary>Binds every key of <paramref name="map"/> to a member of <paramref name="target"/>.</summary>
     public void Bind(object target, YamlMappingNode map, ICollection<string>? skipKeys = null)
@@ -302,7 +303,13 @@ public sealed class ContentBinder
             throw Error(node, "expected a number");
         var text = (s.Value ?? "").Trim();
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d))
-            throw Error(node, $"expected a number, not '{Excerpt(text)}'");
+        {
+            // YAML's own spellings of NaN and the infinities
+            if (text.ToLowerInvariant() is ".nan" or ".inf" or "+.inf" or "-.inf")
+                d = double.NaN;
+            else
+                throw Error(node, $"expected a number, not '{Excerpt(text)}'");
+        }
         // NaN and infinities parse, and a float overflows to infinity: neither is a number a level can use
         if (!double.IsFinite(d) || !float.IsFinite((float)d))
             throw Error(node, $"expected a finite number, not '{Excerpt(text)}'");

@@ -28,12 +28,12 @@ public sealed class ProjectSettings : IContentChecked
             throw new ContentException(display, 0, 0, "the project file is missing; it names the first scene (firstScene: Name)");
         var root = SceneBuilder.ReadFile(path, display);
         var binder = new ContentBinder(display, null, null);
-        if (root is YamlMappingNode map)
+        if (root is YamlMappingNode { Children.Count: > 0 } map)
         {
             binder.Bind(settings, map);
             binder.Check(settings, map, map);
         }
-        else if (ContentBinder.IsNull(root))
+        else if (ContentBinder.IsNull(root) || root is YamlMappingNode)
             throw new ContentException(display, 1, 1, "the project file is empty; it names the first scene (firstScene: Name)");
         else
             throw new ContentException(display, (int)root.Start.Line, (int)root.Start.Column, "expected a mapping of settings");

@@ -73,8 +73,8 @@ public sealed class ResourceStore
             return null;
         var display = host.Content.Describe(file);
         var root = SceneBuilder.ReadFile(file, display);
-        if (root is not YamlDotNet.RepresentationModel.YamlMappingNode map)
-            throw new ContentException(display, (int)root.Start.Line, (int)root.Start.Column, "a prefab file describes one object");
+        if (root is not YamlDotNet.RepresentationModel.YamlMappingNode { Children.Count: > 0 } map)
+            throw new ContentException(display, Math.Max(1, (int)root.Start.Line), Math.Max(1, (int)root.Start.Column), "a prefab file describes one object");
         var prefab = new Prefab("Prefabs/" + path, display, map);
         prefabs[path] = prefab;
         return prefab;
