@@ -8,7 +8,7 @@ namespace DuskHouse.Engine.Raylib;
 /// The game's window: it feeds the engine's input, draws each frame the engine describes (cameras, camera
 /// effects, debug lines, then the interface) and answers the engine's platform questions.
 /// </summary>
-public sealed class DesktopWindow : IPlatform, IDisposable
+public sealed class DesktopWindow : IPlatform, IFrameRenderer, IDisposable
 {
     readonly WindowOptions options;
     readonly TextureCache textures = new();
@@ -180,7 +180,6 @@ public sealed class DesktopWindow : IPlatform, IDisposable
             Raylib_cs.Raylib.EndTextureMode();
             Raylib_cs.Raylib.BeginTextureMode(frame);
         }
-        debug.Clear();
 
         painter.ResetClips();
         host.DrawScreen(painter);

@@ -28,7 +28,6 @@ public sealed class PreferenceStore : IEngineSystem
     }
 
     public string FilePath { get; }
-    public int Order => 2000;
     public bool IsDirty => dirty;
 
     /// <summary>Where a file that could not be read was moved, if that happened at load.</summary>

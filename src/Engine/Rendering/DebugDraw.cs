@@ -4,7 +4,8 @@ namespace DuskHouse.Engine;
 
 /// <summary>
 /// Lines in world space that the debug views draw for one frame (colliders, navigation polygons, paths).
-/// Each view has a switch; the backend draws the lines, then clears them.
+/// Each view has a switch. The lines of a frame stay until the next frame begins, in every host, so the backend
+/// can draw them and a headless run with a view on does not pile them up.
 /// </summary>
 public sealed class DebugDraw : IEngineSystem
 {
@@ -18,13 +19,12 @@ public sealed class DebugDraw : IEngineSystem
     readonly List<Line> lines = new(4096);
     EngineHost? host;
 
-    public int Order => 950;
-
     public void Attach(EngineHost h) => host = h;
 
     /// <summary>F3 and F4 switch the views, whether the keys come from the keyboard or a script.</summary>
     public void BeginFrame()
     {
+        lines.Clear();
         if (host == null)
             return;
         if (host.Input.GetKeyDown(Key.F3))
@@ -79,6 +79,6 @@ public sealed class DebugDraw : IEngineSystem
         }
     }
 
-    /// <summary>Called by the backend after drawing.</summary>
+    /// <summary>Drops this frame's lines now (the next frame drops them anyway).</summary>
     public void Clear() => lines.Clear();
 }

@@ -76,7 +76,7 @@ public class PreferenceStoreTests
         var path = TempFile();
         using var t = new TestHost();
         var store = new PreferenceStore(path);
-        t.Host.AddSystem(store);
+        t.Host.UsePreferences(store);
         store.SetInt("Attempts", 4);
         t.Frames(1);
         Assert.True(store.IsDirty);

@@ -104,6 +104,7 @@ public class LoadingScreenTests
     {
         using var t = new TestHost();
         MenuFixture.Write(t);
+        t.ExpectError(shown);
         if (yaml != null)
             t.Write($"Scenes/{level}.yaml", yaml);
         t.Host.Options.Headless = false;
@@ -132,6 +133,7 @@ public class LoadingScreenTests
         using var t = new TestHost();
         MenuFixture.Write(t);
         t.Write("Scenes/Broken.yaml", "objects:\n  - name: scene\n    position: [0, 0, .nan]\n");
+        t.ExpectError("Scenes/Broken.yaml:3:22");
         var screen = MenuFixture.Open(t);
         screen.StartGame("Broken");
         FramesUntil(t, () => t.Host.QuitRequested);
