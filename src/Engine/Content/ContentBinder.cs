@@ -80,8 +80,8 @@ public sealed class ContentBinder
 
     /// <summary>
     /// Checks a bound component or record: its <see cref="RequiredAttribute"/> fields are filled and it passes its
-    /// own <see cref="IContentChecked"/> test. A fault is placed on its field's key when <paramref name="map"/>
-    /// has it, else on <paramref name="place"/>.
+    /// own <see cref="IContentChecked"/> test, whose faults are placed in <paramref name="map"/> (or at
+    /// <paramref name="place"/> for a target written without fields).
     /// </summary>
     public void Check(object target, YamlNode place, YamlMappingNode? map)
     {
@@ -96,29 +96,14 @@ public sealed class ContentBinder
         }
         if (target is not IContentChecked checkedTarget)
             return;
-        string? problem, field;
         try
         {
-            problem = checkedTarget.CheckContent(out field);
+            checkedTarget.CheckContent(map != null ? new ContentCheck(this, map) : new ContentCheck(this, place));
         }
         catch (Exception e) when (e is not ContentException)
         {
             throw Error(place, $"{type.Name} could not check its fields: {e.Message}", e);
         }
-        if (problem == null)
-            return;
-        throw Error(field != null && map != null ? KeyNode(map, field, type) ?? place : place, problem);
-    }
-
-    /// <summary>The value node of <paramref name="field"/> in <paramref name="map"/>, by the same names Bind accepts.</summary>
-    YamlNode? KeyNode(YamlMappingNode map, string field, Type type)
-    {
-        var members = MembersOf(type);
-        var wanted = FindMember(members, field);
-        foreach (var (k, v) in map.Children)
-            if (FindMember(members, Scalar(k)) is { } m && (wanted == null ? string.Equals(Scalar(k), field, StringComparison.OrdinalIgnoreCase) : m == wanted))
-                return v;
-        return null;
     }
 
     public static string Scalar(YamlNode node) => node is YamlScalarNode s ? s.Value ?? "" : node.ToString();

@@ -1,11 +1,11 @@
 namespace DuskHouse.Engine;
 
 /// <summary>
-/// A component or record that checks itself once a content file has set its fields and every reference of the
-/// file is made, so a fault shows at load with the place instead of later in play.
+/// A component or record that checks its values once every field of its file is bound, so a fault that depends
+/// on several fields (or on other objects) is reported at its place in the file instead of being patched over.
 /// </summary>
 public interface IContentChecked
 {
-    /// <summary>The problem, or null. <paramref name="field"/> names the field it is about, for the place.</summary>
-    string? CheckContent(out string? field);
+    /// <summary>Throws <see cref="ContentCheck.Fail"/>'s error for the first fault found.</summary>
+    void CheckContent(ContentCheck check);
 }

@@ -40,11 +40,9 @@ public sealed class ProjectSettings : IContentChecked
         return settings;
     }
 
-    string? IContentChecked.CheckContent(out string? field)
+    void IContentChecked.CheckContent(ContentCheck check)
     {
-        field = nameof(FirstScene);
         if (m_Content != null && m_Content.Resolve("Scenes", FirstScene, ".yaml") == null)
-            return $"the first scene '{ContentBinder.Excerpt(FirstScene)}' has no file (content/Scenes/{ContentBinder.Excerpt(FirstScene)}.yaml)";
-        return null;
+            throw check.Fail($"the first scene '{ContentBinder.Excerpt(FirstScene)}' has no file (content/Scenes/{ContentBinder.Excerpt(FirstScene)}.yaml)", nameof(FirstScene));
     }
 }

@@ -12,22 +12,17 @@ public sealed class UICall : IContentChecked
     public bool PassValue;
 
     // a call that could never reach its method is a typo: say so when the file loads, not at the first click
-    string? IContentChecked.CheckContent(out string? field)
+    void IContentChecked.CheckContent(ContentCheck check)
     {
-        field = "target";
         if (Target == null)
-            return "a call needs a target object";
-        field = "method";
+            throw check.Fail("a call needs a target object");
         if (string.IsNullOrWhiteSpace(Method))
-            return "a call needs a method name";
-        var method = NamedCalls.FindReceiver(Target, Method);
-        if (method == null)
-            return $"'{Target.Name}' has no method '{Method}'{NameSuggestion.Hint(Method, NamedCalls.MethodNames(Target))}";
+            throw check.Fail("a call needs a method name");
+        var method = NamedCalls.FindReceiver(Target, Method)
+            ?? throw check.Fail($"'{Target.Name}' has no method '{Method}'{NameSuggestion.Hint(Method, NamedCalls.MethodNames(Target))}", nameof(Method));
         var parameters = method.GetParameters();
-        field = "argument";
         if (Argument != null && !PassValue && parameters.Length == 1 && !parameters[0].ParameterType.IsAssignableFrom(typeof(string)))
-            return $"{Method} takes a {parameters[0].ParameterType.Name}, not the text '{Argument}'";
-        return null;
+            throw check.Fail($"{Method} takes a {parameters[0].ParameterType.Name}, not the text '{Argument}'", nameof(Argument));
     }
 
     internal void Invoke(object? value)

@@ -98,7 +98,8 @@ public class GameplayDirector : Behaviour, ISceneObject
         if (SpawnManager != null)
         {
             m_SpawnPointBuffer.Clear();
-            SceneObject.GetComponentsInChildren(m_SpawnPointBuffer);
+            // spawn points stand in the rooms of the level, anywhere under its root
+            Transform.Root.SceneObject.GetComponentsInChildren(m_SpawnPointBuffer);
             SpawnManager.Initialize(this, m_SpawnPointBuffer.ToArray());
         }
         AudioManager = SceneObject.GetComponentInChildren<AudioManager>();
@@ -115,7 +116,7 @@ public class GameplayDirector : Behaviour, ISceneObject
 
         m_GameplayObjects.Clear();
         m_DifficultyItems.Clear();
-        SceneObject.GetComponentsInChildren(m_GameplayObjects, includeInactive: true);
+        Transform.Root.SceneObject.GetComponentsInChildren(m_GameplayObjects, includeInactive: true);
         for (int i = 0; i < m_GameplayObjects.Count; i++)
         {
             m_GameplayObjects[i].Initialize(this);
