@@ -44,6 +44,9 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
     [Serialized] AudioClip? m_JumpSound;
     [Serialized] AudioClip? m_LandSound;
 
+    /// <summary>The source of steps, jumps, landings and ladder sounds; the one on the same object when not set.</summary>
+    [Serialized] AudioSource? m_AudioSource;
+
     /// <summary>The transforms tilted on landing; the camera when not set.</summary>
     public Transform? fallEffect;
     public Transform? fallEffectItem;
@@ -129,7 +132,7 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
     {
         m_Body = GetComponent<PhysicsBody>();
         m_Character = GetComponent<CharacterBody>();
-        m_Audio = GetComponent<AudioSource>();
+        m_Audio = m_AudioSource ?? GetComponent<AudioSource>();
         m_HeadBob = SceneObject.GetComponentInChildren<HeadBobController>(includeInactive: true);
         m_Camera = SceneObject.GetComponentInChildren<Camera>(includeInactive: true) ?? Camera.Main;
         m_Health = GetComponent<Nox_PlayerHealth>();
