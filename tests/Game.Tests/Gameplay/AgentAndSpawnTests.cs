@@ -145,6 +145,16 @@ public class AgentAndSpawnTests
     }
 
     [Fact]
+    public void An_enemy_without_a_look_point_is_looked_at_in_its_head()
+    {
+        using var t = TestHost.OnGameContent();
+        var zombie = t.Host.Resources.LoadPrefab("Characters/Zombie")!.Instantiate();
+        var enemy = zombie.AddComponent<Enemy>();
+        Assert.Equal("Head", enemy.LookAt.Name);
+        Assert.True(enemy.LookAt.Position.Y > 1.5f);
+    }
+
+    [Fact]
     public void Characters_are_cached_named_by_index_and_come_back_from_the_cache()
     {
         var (t, _, spawns) = Load();
