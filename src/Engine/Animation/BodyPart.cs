@@ -2,7 +2,7 @@ namespace DuskHouse.Engine;
 
 /// <summary>
 /// The shapes a <see cref="HumanoidBody"/> builds, named as the objects it creates. <see cref="Hair"/> stands for
-/// every piece of the hair style.
+/// every piece of the hair style, the fingers for every finger of a detailed hand.
 /// </summary>
 public enum BodyPart
 {
@@ -21,12 +21,14 @@ public enum BodyPart
     LeftDeltoid,
     LeftBicep,
     LeftForearm,
+    LeftCuff,
     LeftPalm,
     LeftFingers,
     LeftThumb,
     RightDeltoid,
     RightBicep,
     RightForearm,
+    RightCuff,
     RightPalm,
     RightFingers,
     RightThumb,

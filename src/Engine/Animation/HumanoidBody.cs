@@ -46,6 +46,20 @@ public sealed class HumanoidBody : Behaviour
     public Material? Hands;
     public Material? Shoes;
 
+    /// <summary>The band at the wrist of long sleeves; the top when not set.</summary>
+    public Material? Cuffs;
+
+    /// <summary>Fingers one by one and knuckles, for hands seen up close.</summary>
+    public bool DetailedHands;
+
+    /// <summary>
+    /// First-person arms: shoulders, arms and hands only, under a "Pivot" object that weapon clips move, the right
+    /// shoulder at <see cref="ShoulderPosition"/> from the root (the camera) and the left one mirrored. The right
+    /// hand carries an empty "ItemSocket" for what it holds.
+    /// </summary>
+    public bool ArmsOnly;
+    public Vector3 ShoulderPosition = new(0.16f, -0.3f, -0.1f);
+
     /// <summary>Parts drawn in another material than their clothing gives them (a torn sleeve, bare shins).</summary>
     public List<BodyPartMaterial> Recolor = new();
 
@@ -70,10 +84,15 @@ public sealed class HumanoidBody : Behaviour
             return;
         built = true;
         // a copy of a built body already carries its skeleton
-        if (Transform.Find(nameof(HumanBone.Hips)) != null)
+        if (Transform.Find(nameof(HumanBone.Hips)) != null || Transform.Find("Pivot") != null)
             return;
         s = Height > 0.3f ? Height / StandardHeight : Complain("height", Height);
         w = s * (Build > 0.1f ? Build : Complain("build", Build));
+        if (ArmsOnly)
+        {
+            BuildFirstPersonArms();
+            return;
+        }
 
         var hips = Bone(Transform, HumanBone.Hips, 0, 0.95f * s, 0);
         Part(hips, BodyPart.Pelvis, PrimitiveShape.Box, new(0, 0, 0), new(0.3f * w, 0.16f * s, 0.19f * w), Bottom);
@@ -141,18 +160,92 @@ public sealed class HumanoidBody : Behaviour
         }
     }
 
+    void BuildFirstPersonArms()
+    {
+        var pivot = NewObject("Pivot", Transform);
+        Attach(pivot);
+        for (int i = 0; i < 2; i++)
+        {
+            bool left = i == 0;
+            float side = left ? -1f : 1f;
+            var p = ShoulderPosition;
+            var shoulder = Bone(pivot.Transform, left ? HumanBone.LeftShoulder : HumanBone.RightShoulder, side * MathF.Abs(p.X), p.Y, p.Z);
+            var hand = BuildArmFrom(shoulder, left, side * 0.04f * w);
+            if (!left)
+                Attach(SocketUnder(hand));
+        }
+        BuildExtras();
+        GetComponent<HumanoidRig>()?.Rebind();
+    }
+
+    SceneObject SocketUnder(Transform hand)
+    {
+        var socket = NewObject("ItemSocket", hand);
+        socket.Transform.LocalPosition = new Vector3(0, -0.08f * s, 0.04f * s);
+        return socket;
+    }
+
     void BuildArm(Transform chest, bool left)
     {
         float side = left ? -1f : 1f;
         var shoulder = Bone(chest, left ? HumanBone.LeftShoulder : HumanBone.RightShoulder, side * 0.08f * w, 0.17f * s, 0);
         Part(shoulder, left ? BodyPart.LeftDeltoid : BodyPart.RightDeltoid, PrimitiveShape.Sphere, new(side * 0.1f * w, 0, 0), new(0.13f * w, 0.12f * s, 0.13f * w), Top);
-        var upper = Bone(shoulder, left ? HumanBone.LeftUpperArm : HumanBone.RightUpperArm, side * 0.12f * w, 0, 0);
+        BuildArmFrom(shoulder, left, side * 0.12f * w);
+    }
+
+    Transform BuildArmFrom(Transform shoulder, bool left, float upperArmOffset)
+    {
+        var upper = Bone(shoulder, left ? HumanBone.LeftUpperArm : HumanBone.RightUpperArm, upperArmOffset, 0, 0);
         Part(upper, left ? BodyPart.LeftBicep : BodyPart.RightBicep, PrimitiveShape.Capsule, new(0, -0.14f * s, 0), new(0.095f * w, 0.15f * s, 0.095f * w),
             Sleeves == SleeveLength.None ? Skin : Top);
         var lower = Bone(upper, left ? HumanBone.LeftLowerArm : HumanBone.RightLowerArm, 0, -0.28f * s, 0);
         Part(lower, left ? BodyPart.LeftForearm : BodyPart.RightForearm, PrimitiveShape.Capsule, new(0, -0.13f * s, 0), new(0.08f * w, 0.14f * s, 0.08f * w),
             Sleeves == SleeveLength.Long ? Top : Skin);
-        BuildHand(Bone(lower, left ? HumanBone.LeftHand : HumanBone.RightHand, 0, -0.26f * s, 0), left);
+        if (Sleeves == SleeveLength.Long)
+            Part(lower, left ? BodyPart.LeftCuff : BodyPart.RightCuff, PrimitiveShape.Cylinder, new(0, -0.235f * s, 0), new(0.09f * w, 0.02f * s, 0.09f * w), Cuffs ?? Top);
+        var hand = Bone(lower, left ? HumanBone.LeftHand : HumanBone.RightHand, 0, -0.26f * s, 0);
+        var shapes = hand;
+        if (ArmsOnly)
+        {
+            // reaching out in front of the view, the palms face down and the thumbs each other
+            var turned = NewObject(left ? "LeftHandShape" : "RightHandShape", hand);
+            turned.Transform.LocalRotation = MathUtil.Euler(0, left ? 90f : -90f, 0);
+            Attach(turned);
+            shapes = turned.Transform;
+        }
+        if (DetailedHands)
+            BuildDetailedHand(shapes, left);
+        else
+            BuildHand(shapes, left);
+        return hand;
+    }
+
+    /// <summary>
+    /// A hand seen up close: the back of the hand, a knuckle ridge, four fingers bent in two joints towards the
+    /// palm side, and the thumb across the front.
+    /// </summary>
+    void BuildDetailedHand(Transform hand, bool left)
+    {
+        var glove = Hands ?? Skin;
+        float g = MathF.Sqrt(Build > 0.1f ? Build : 1f);
+        float inward = left ? 1f : -1f; // the palm faces the body's middle
+        Part(hand, left ? BodyPart.LeftPalm : BodyPart.RightPalm, PrimitiveShape.Box, new(0, -0.045f * s, 0), new(0.03f * s * g, 0.09f * s, 0.08f * s * g), glove);
+        Part(hand, left ? BodyPart.LeftFingers : BodyPart.RightFingers, PrimitiveShape.Capsule, new(0, -0.09f * s, 0), new(0.032f * s * g, 0.04f * s, 0.032f * s * g), glove,
+            "Knuckles", new Vector3(90f, 0, 0));
+        float[] along = [0.03f, 0.01f, -0.01f, -0.029f];
+        float[] length = [0.042f, 0.047f, 0.045f, 0.035f];
+        var fingers = left ? BodyPart.LeftFingers : BodyPart.RightFingers;
+        for (int i = 0; i < 4; i++)
+        {
+            float l = length[i] * s;
+            // first joint straight on, the second bent in towards the palm
+            Part(hand, fingers, PrimitiveShape.Box, new(0.002f * inward * s, -0.09f * s - l * 0.5f, along[i] * s), new(0.018f * s * g, l, 0.017f * s * g), glove,
+                $"Finger{i + 1}", new Vector3(0, 0, 12f * inward));
+            Part(hand, fingers, PrimitiveShape.Box, new(0.014f * inward * s, -0.09f * s - l * 1.25f, along[i] * s), new(0.016f * s * g, l * 0.7f, 0.016f * s * g), glove,
+                $"Finger{i + 1}Tip", new Vector3(0, 0, 40f * inward));
+        }
+        Part(hand, left ? BodyPart.LeftThumb : BodyPart.RightThumb, PrimitiveShape.Box, new(0.01f * inward * s, -0.04f * s, 0.045f * s), new(0.022f * s * g, 0.055f * s, 0.022f * s * g), glove,
+            rotation: new Vector3(-22f, 0, 10f * inward));
     }
 
     /// <summary>A flat palm facing the thigh, the fingers curled a little, the thumb forward.</summary>

@@ -77,7 +77,7 @@ public sealed class HumanoidBodyTests : IDisposable
                 hairStyle: Bun
                 recolor: [ { part: LeftShin, material: Materials/Cloth } ]
                 hide: [Nose]
-                extras: [ { name: LeftCuff, bone: LeftHand, shape: Cylinder, position: [0.01, 0.02, 0], scale: [0.08, 0.02, 0.08], material: Materials/Steel, mirror: true } ]
+                extras: [ { name: LeftHandcuff, bone: LeftHand, shape: Cylinder, position: [0.01, 0.02, 0], scale: [0.08, 0.02, 0.08], material: Materials/Steel, mirror: true } ]
             """);
         Assert.Equal("Materials/Cloth", Material(body, "Torso"));
         Assert.Equal("Materials/Skin", Material(body, "LeftBicep")); // no sleeves
@@ -87,12 +87,28 @@ public sealed class HumanoidBodyTests : IDisposable
         Assert.Null(body.Transform.FindDeep("Nose"));
         Assert.NotNull(body.Transform.FindDeep("Bun"));
 
-        var left = body.Transform.FindDeep("LeftCuff")!;
-        var right = body.Transform.FindDeep("RightCuff")!;
+        var left = body.Transform.FindDeep("LeftHandcuff")!;
+        var right = body.Transform.FindDeep("RightHandcuff")!;
         Assert.Equal("LeftHand", left.Parent!.Name);
         Assert.Equal("RightHand", right.Parent!.Name);
         Assert.Equal(new Vector3(-0.01f, 0.02f, 0), right.LocalPosition);
-        Assert.Equal("Materials/Steel", Material(body, "RightCuff"));
+        Assert.Equal("Materials/Steel", Material(body, "RightHandcuff"));
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void First_person_arms_hang_from_a_pivot_with_sleeves_cuffs_fingers_and_an_item_socket()
+    {
+        var arms = Body("    armsOnly: true\n    shoulderPosition: [0.2, -0.24, -0.14]\n    sleeves: Long\n    detailedHands: true\n    top: Materials/Cloth\n    skin: Materials/Skin");
+        var rig = arms.GetComponent<HumanoidRig>()!;
+        Assert.Equal(8, rig.FoundBoneCount); // shoulders, upper and lower arms, hands
+        Assert.Null(rig.GetBone(HumanBone.Hips));
+        Assert.Equal("Pivot", rig.GetBone(HumanBone.LeftShoulder)!.Parent!.Name);
+        Assert.Equal(new Vector3(-0.2f, -0.24f, -0.14f), rig.GetBone(HumanBone.LeftShoulder)!.LocalPosition);
+        Assert.Equal("Materials/Cloth", Material(arms, "RightForearm"));
+        Assert.NotNull(arms.Transform.FindDeep("LeftCuff"));
+        Assert.Equal("Materials/Skin", Material(arms, "Finger3Tip"));
+        Assert.NotNull(rig.GetBone(HumanBone.RightHand)!.Find("ItemSocket"));
         Assert.Empty(problems);
     }
 

@@ -98,6 +98,23 @@ public class PlayerTests
     }
 
     [Fact]
+    public void The_first_person_hands_are_in_the_lower_half_of_the_view()
+    {
+        using var room = new PlayerRoom();
+        var camera = room.Player.Camera!;
+        float tan = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        var arms = room.Player.FPVModel!.GetComponent<HumanoidRig>()!;
+        foreach (var bone in new[] { HumanBone.LeftHand, HumanBone.RightHand })
+        {
+            // the wrist may sit below the edge; the fingers must show
+            var p = camera.Transform.InverseTransformPoint(arms.GetBone(bone)!.FindDeep("Finger2Tip")!.Position);
+            Assert.True(p.Z > 0.2f, $"{bone} is {p.Z} m in front of the eye");
+            Assert.InRange(p.Y / p.Z, -tan * 0.95f, -tan * 0.2f);
+            Assert.InRange(MathF.Abs(p.X / p.Z), tan * 0.1f, tan * 16f / 9f * 0.8f);
+        }
+    }
+
+    [Fact]
     public void Crouching_again_and_again_leaves_the_sticks_speed_as_it_was()
     {
         using var room = new PlayerRoom();
