@@ -40,7 +40,6 @@ public class WidgetsSceneTests
         try
         {
             ui.Host.Scenes.LoadSceneNow("Widgets");
-            var painter = new NullPainter();
             var d = ui.Input;
             d.SetGamepadConnected(0, true);
             for (int frame = 0; frame < 300; frame++)
@@ -70,9 +69,7 @@ public class WidgetsSceneTests
                     case 160: d.SetMousePosition(OptionCentre("ModeDropdown", "Easy")); d.SetMouseButton(MouseButton.Left, true); break;
                     case 161: d.SetMouseButton(MouseButton.Left, false); break;
                 }
-                ui.Host.RunFrame(1f / 60f);
-                ui.Host.DrawScreen(painter);
-                ui.Host.EndFrame();
+                ui.Host.Frame(1f / 60f);
                 if (frame is 20 or 80)
                     statuses.Add(World.Find("Status")!.GetComponent<Label>()!.Text);
             }
