@@ -128,6 +128,7 @@ public sealed class HumanoidBodyTests : IDisposable
     [Fact]
     public void An_extra_named_like_a_bone_is_refused_so_the_rig_never_takes_it_for_one()
     {
+        t.ExpectError("named like a bone");
         var body = Body("    extras: [ { name: Head, bone: Chest } ]");
         Assert.Contains(problems, p => p.Contains("'Head'"));
         Assert.Equal("Neck", body.GetComponent<HumanoidRig>()!.GetBone(HumanBone.Head)!.Parent!.Name);
