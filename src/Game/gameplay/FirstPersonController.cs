@@ -179,7 +179,7 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
         if (m_Character == null || AwaitingSpawn)
             return;
         bool controls = ControlsEnabled;
-        float vertical = controls ? InputAxes.GetAxis("Vertical") : 0f;
+        float vertical = MoveInput(controls).Y;
         Backwards = vertical < 0f;
 
         if ((m_onLadder || falling) && m_CanRun)
