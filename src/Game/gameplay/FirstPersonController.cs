@@ -92,10 +92,11 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
     PhysicsBody? m_Body;
     CharacterBody? m_Character;
     AudioSource? m_Audio;
-    HeadBob? m_HeadBob;
+    HeadBobController? m_HeadBob;
     Camera? m_Camera;
     Nox_PlayerHealth? m_Health;
     Player? m_Player;
+    MoveControl? m_MoveControl;
 
     /// <summary>While set, the physics step does nothing at all: no walking, no gravity.</summary>
     public bool IsMovementBlocked { get; set; }
@@ -124,10 +125,11 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
         m_Body = GetComponent<PhysicsBody>();
         m_Character = GetComponent<CharacterBody>();
         m_Audio = GetComponent<AudioSource>();
-        m_HeadBob = SceneObject.GetComponentInChildren<HeadBob>(includeInactive: true);
+        m_HeadBob = SceneObject.GetComponentInChildren<HeadBobController>(includeInactive: true);
         m_Camera = SceneObject.GetComponentInChildren<Camera>(includeInactive: true) ?? Camera.Main;
         m_Health = GetComponent<Nox_PlayerHealth>();
         m_Player = GetComponent<Player>();
+        m_MoveControl = GetComponent<MoveControl>();
         if (m_Camera != null)
             m_OriginalCameraPosition = m_Camera.Transform.LocalPosition;
         fallEffect ??= m_Camera?.Transform;
@@ -341,20 +343,26 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
     /// <summary>Walking speed now: the player's (standing or crouched), else this controller's own.</summary>
     public float WalkSpeed => m_Player != null && m_Player.MoveSpeed > 0f ? m_Player.MoveSpeed : m_WalkSpeed;
 
-    float ReadInput()
+    /// <summary>
+    /// The movement input of keys, gamepad and the on-screen stick (x sideways, y forward), length at most 1.
+    /// The touch stick feeds the level's movement control rather than the named axes, so the stronger wins.
+    /// </summary>
+    Vector2 MoveInput(bool controls)
     {
-        var input = Vector2.Zero;
-        if (ControlsEnabled)
-        {
-            input = new Vector2(InputAxes.GetAxis("Horizontal"), InputAxes.GetAxis("Vertical"));
-            // the touch stick feeds the level's movement control rather than these axes
-            var stick = m_Player?.GameplayDirector?.InputController?.Movement;
-            if (stick != null && stick.Input.LengthSquared() > input.LengthSquared())
-                input = stick.Input;
-        }
+        if (!controls)
+            return Vector2.Zero;
+        var input = new Vector2(InputAxes.GetAxis("Horizontal"), InputAxes.GetAxis("Vertical"));
+        var stick = m_Player?.GameplayDirector?.InputController?.Movement ?? m_MoveControl;
+        if (stick != null && stick.Input.LengthSquared() > input.LengthSquared())
+            input = stick.Input;
         if (input.LengthSquared() > 1f)
             input = Vector2.Normalize(input);
-        m_Input = input;
+        return input;
+    }
+
+    float ReadInput()
+    {
+        m_Input = MoveInput(ControlsEnabled);
         bool walk = m_IsWalking || !m_CanRun || !isRunning || IsCrouched;
         return walk ? WalkSpeed : MathF.Max(m_RunSpeed, WalkSpeed);
     }
@@ -473,15 +481,16 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
 
     void LadderUpdate(bool controls)
     {
-        float v = controls ? InputAxes.GetAxis("Vertical") : 0f;
-        float h = controls ? InputAxes.GetAxis("Horizontal") : 0f;
+        var input = MoveInput(controls);
+        float v = input.Y;
+        float h = input.X;
         CamRot = m_Camera != null ? m_Camera.Transform.Forward.Y : 0f;
         ladderMovement = MathUtil.SafeNormalize(climbDirection) * v * (CamRot > climbDownThreshold ? 1f : -1f);
         lateralMove = Vector3.Transform(new Vector3(h, 0f, v), Transform.Rotation);
         m_Character!.Move((ladderMovement + lateralMove) * climbSpeed * Host.Time.DeltaTime);
 
         float now = Host.Time.TimeSinceLevelLoad;
-        if (v == 1f && m_Audio != null && !m_Audio.IsPlaying && now >= playTime && m_LadderSounds.Length > 0)
+        if (v >= 0.99f && m_Audio != null && !m_Audio.IsPlaying && now >= playTime && m_LadderSounds.Length > 0)
         {
             m_Audio.PlayOneShot(m_LadderSounds[Host.Random.Range(0, m_LadderSounds.Length)], 1f);
             playTime = now + climbRate;

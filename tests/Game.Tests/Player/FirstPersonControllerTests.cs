@@ -77,6 +77,31 @@ public class FirstPersonControllerTests
         Assert.Equal(100f, room.Health.Health);
     }
 
+    public enum Climb { Keys, OnScreenStick, GamepadStick }
+
+    [Theory]
+    [InlineData(Climb.Keys)]
+    [InlineData(Climb.OnScreenStick)]
+    [InlineData(Climb.GamepadStick)]
+    public void Every_way_of_pushing_forward_climbs_the_ladder(Climb climb)
+    {
+        using var room = new PlayerRoom();
+        room.PlaceAt(new Vector3(-2.2f, 0, 3.5f));
+        var input = room.Host.GetSystem<VirtualInput>();
+        switch (climb)
+        {
+            case Climb.Keys: room.Key(Key.W, true); break;
+            case Climb.OnScreenStick: input.SetVirtualAxis("VerticalMovement", 1f); break;
+            case Climb.GamepadStick:
+                room.Host.Input.SetGamepadConnected(0, true);
+                room.Host.Input.SetGamepadAxis(0, GamepadAxis.LeftY, 1f);
+                break;
+        }
+        room.Seconds(1f);
+        Assert.True(room.Controller.IsOnLadder);
+        Assert.True(room.Player.Position.Y > 1f, $"stuck at y = {room.Player.Position.Y}");
+    }
+
     [Fact]
     public void A_fall_into_a_ladder_is_caught_and_looking_down_climbs_down_unhurt()
     {

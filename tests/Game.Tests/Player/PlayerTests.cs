@@ -53,6 +53,26 @@ public class PlayerTests
     }
 
     [Fact]
+    public void The_crouched_view_bobbing_under_the_low_beam_stays_inside_the_crouched_capsule()
+    {
+        using var room = new PlayerRoom();
+        room.PlaceAt(new Vector3(1.8f, 0, -2.6f));
+        room.Tap(Key.C);
+        room.Seconds(0.5f); // the view settles at its crouched height
+        var camera = room.Player.Camera!;
+        float highest = float.MinValue;
+        room.Key(Key.W, true);
+        for (int i = 0; i < 60; i++)
+        {
+            room.Frames(1);
+            highest = MathF.Max(highest, camera.Transform.Position.Y - room.Player.Position.Y);
+        }
+        Assert.True(room.Player.Position.Z > -1f, $"did not walk under the beam: z = {room.Player.Position.Z}");
+        // the near plane reaches in front of the eye: it must stay clear of anything the capsule fits under
+        Assert.True(highest + camera.NearClip < room.Body.Height, $"the view rose to {highest} m in a {room.Body.Height} m capsule");
+    }
+
+    [Fact]
     public void Crouching_again_and_again_leaves_the_sticks_speed_as_it_was()
     {
         using var room = new PlayerRoom();

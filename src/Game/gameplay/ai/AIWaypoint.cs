@@ -1,8 +1,7 @@
 namespace Game.Gameplay.AI;
 
-/// <summary>A search point of a hiding place: where the enemy looks for a player it lost there.</summary>
+/// <summary>A search point of a hiding place: the enemy looking for a lost player walks to it. Only its place matters.</summary>
 public class AIWaypoint : BaseBehaviour
 {
-    /// <summary>Drawing size in the debug view, metres.</summary>
     public const float RADIUS = 0.2f;
 }
