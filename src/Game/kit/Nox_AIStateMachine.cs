@@ -268,6 +268,18 @@ public class Nox_AIStateMachine : AgentComponent, ITriggerReceiver, IRootMotionR
         OnStateChanged();
     }
 
+    /// <summary>Leaves the current state for <paramref name="type"/> at once, if the registry has it.</summary>
+    public void ForceState(AIStateType type)
+    {
+        if (!_states.TryGetValue(type, out var state))
+            return;
+        _currentState?.OnExitState();
+        _currentState = state;
+        state.OnEnterState();
+        _currentStateType = type;
+        OnStateChanged();
+    }
+
     /// <summary>Reports the running state on the message bus (the trace shows the enemy's course).</summary>
     protected void OnStateChanged() => Messages.Send(MessageID.Enemy.State, this, StateName(_currentStateType));
 

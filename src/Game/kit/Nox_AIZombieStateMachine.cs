@@ -293,6 +293,19 @@ public class Nox_AIZombieStateMachine : Nox_AIStateMachine
         idle.OnEnterState();
     }
 
+    /// <summary>Forgets every lead and heads for the next waypoint, turning toward it first (after getting stuck).</summary>
+    public void RestartOnRoute()
+    {
+        ClearAllTargets();
+        var p = GetWaypointPosition(true);
+        if (_navAgent != null && _navAgent.IsActiveAndEnabled && p != Vector3.Zero)
+        {
+            _navAgent.SetDestination(p);
+            _navAgent.IsStopped = false;
+        }
+        ForceState(AIStateType.Alerted);
+    }
+
     // ---- damage hooks (knock-down and getting up arrive with the firearm) ----
 
     public void UpdateAnimatorDamage()
