@@ -122,6 +122,11 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
     public override void OnStart()
     {
         base.OnStart();
+        TakeReferences();
+    }
+
+    void TakeReferences()
+    {
         m_Body = GetComponent<PhysicsBody>();
         m_Character = GetComponent<CharacterBody>();
         m_Audio = GetComponent<AudioSource>();
@@ -159,10 +164,13 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
         }
     }
 
+    /// <summary>A player waits where the level put it until its first spawn: no fall, no landing before it wakes.</summary>
+    bool AwaitingSpawn => m_Player != null && !m_Player.IsSpawned;
+
     public override void OnUpdate()
     {
         base.OnUpdate();
-        if (m_Character == null)
+        if (m_Character == null || AwaitingSpawn)
             return;
         bool controls = ControlsEnabled;
         float vertical = controls ? InputAxes.GetAxis("Vertical") : 0f;
@@ -262,6 +270,46 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
         }
     }
 
+    /// <summary>
+    /// Stands a body that was just put somewhere (a spawn) on the floor under it: lifted by its step height and
+    /// swept down onto the floor, so it neither starts touching the floor and sinks into it nor lands with a
+    /// sound and a tilt on its first frame.
+    /// </summary>
+    public void SettleOnGround()
+    {
+        if (m_Character == null)
+            TakeReferences();
+        if (m_Character == null)
+            return;
+        // what was moved since the last physics step (this body, the level just loaded) must be where it is
+        Physics.SyncTransforms();
+        var placed = Position;
+        float lift = MathF.Max(m_Character.StepOffset, m_Character.SkinWidth * 2f);
+        Transform.Position = placed + Vector3.UnitY * lift;
+        m_Character.Move(-Vector3.UnitY * (lift + m_Character.SkinWidth * 2f));
+        bool grounded = m_Character.IsGrounded;
+        // no floor right under the point: the body stays where it was put and falls from there
+        if (!grounded)
+            Transform.Position = placed;
+        m_PreviouslyGrounded = grounded;
+        falling = false;
+        m_Jump = m_Jumping = false;
+        m_MoveDir = Vector3.Zero;
+        currentPosition = lastPosition = Position;
+        highestPoint = Position.Y;
+        StopRoutine(m_TiltRoutine);
+        m_TiltRoutine = null;
+        if (fallEffect != null)
+            fallEffect.LocalRotation = Quaternion.Identity;
+        if (fallEffectItem != null)
+            fallEffectItem.LocalRotation = Quaternion.Identity;
+        StopRoutine(m_BobRoutine);
+        m_BobRoutine = null;
+        m_JumpBob.Reset();
+        if (m_HeadBob != null)
+            m_HeadBob.Enabled = true;
+    }
+
     float RecentGroundHeight => MathF.Max(m_GroundHeightNow, m_GroundHeightBefore);
 
     void RememberGroundHeight(float height)
@@ -285,7 +333,7 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
     protected override void OnFixedStep()
     {
         base.OnFixedStep();
-        if (IsMovementBlocked || m_Character == null)
+        if (IsMovementBlocked || m_Character == null || AwaitingSpawn)
             return;
         float dt = Host.Time.FixedDeltaTime;
         float speed = ReadInput();
