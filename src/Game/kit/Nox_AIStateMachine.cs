@@ -73,6 +73,7 @@ public class Nox_AIStateMachine : AgentComponent, ITriggerReceiver, IRootMotionR
     protected Collider? _collider;
 
     readonly List<Transform> m_ValidWaypoints = new(16);
+    Transform? m_CurrentWaypointTransform;
     readonly List<Nox_AIState> m_StateScratch = new(16);
     readonly List<PhysicsBody> m_BodyScratch = new(32);
     readonly NavPath m_PathScratch = new();
@@ -441,6 +442,13 @@ public class Nox_AIStateMachine : AgentComponent, ITriggerReceiver, IRootMotionR
         int count = m_ValidWaypoints.Count;
         if (count == 0)
             return Vector3.Zero;
+        // the index follows the chosen point, not its place in a list whose members change as the agent moves
+        if (m_CurrentWaypointTransform != null)
+        {
+            int kept = m_ValidWaypoints.IndexOf(m_CurrentWaypointTransform);
+            if (kept >= 0)
+                _currentWaypoint = kept;
+        }
         if (_currentWaypoint == -1)
             _currentWaypoint = _randomPatrol ? Host.Random.Range(0, count) : 0;
         else if (increment)
@@ -448,6 +456,7 @@ public class Nox_AIStateMachine : AgentComponent, ITriggerReceiver, IRootMotionR
         if (_currentWaypoint > count - 1 || _currentWaypoint < 0)
             _currentWaypoint = Host.Random.Range(0, count);
         var waypoint = m_ValidWaypoints[_currentWaypoint];
+        m_CurrentWaypointTransform = waypoint;
         var p = waypoint.Position;
         SetTarget(AITargetType.Waypoint, null, p, Vector3.Distance(p, Transform.Position));
         return p;
