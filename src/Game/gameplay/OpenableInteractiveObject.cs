@@ -14,7 +14,7 @@ public class OpenableInteractiveObject : AnimatedInteractiveObject
     [Serialized] protected AudioClip? m_OpenSound;
     [Serialized] protected AudioClip? m_CloseSound;
 
-    /// <summary>The doorway's navigation link; the one on this object or its parent when not set.</summary>
+    /// <summary>The doorway's navigation link; when not set, the link on this object or of the doorway it hangs in.</summary>
     [Serialized] protected NavLink? m_NavLink;
 
     public bool IsOpen => GetBool(OpenParameter);
@@ -27,7 +27,7 @@ public class OpenableInteractiveObject : AnimatedInteractiveObject
     {
         base.OnInitialized();
         if (m_NavLink == null)
-            m_NavLink = GetComponent<NavLink>() ?? Transform.Parent?.SceneObject.GetComponent<NavLink>();
+            m_NavLink = GetComponent<NavLink>() ?? Transform.Parent?.SceneObject.GetComponent<Doorway>()?.Link;
         if (m_NavLink != null && m_NavLink.Door == null)
             m_NavLink.Door = SceneObject;
         UpdateNavLink();

@@ -25,6 +25,7 @@ internal sealed class WorldLevel : IDisposable
     public WorldLevel(string objects, bool startRound = true, string director = "", string settings = "")
     {
         t = new TestHost();
+        global::Game.GameContent.Register(t.Host);
         // the game's layers and the pairs that pass through each other
         var layers = LayerTable.Load(new ContentRoot(TestHost.FindGameContent()));
         for (int a = 0; a < 32; a++)
@@ -91,7 +92,7 @@ internal sealed class WorldLevel : IDisposable
     public global::Game.Gameplay.Player Player { get; }
     public GameplayDirector Director { get; }
     public InteractiveObjectSensor Sensor => Player.GetComponent<InteractiveObjectSensor>()!;
-    public List<(string Id, object? Sender)> Sent { get; } = new();
+    public List<(string Id, object? Sender)> Sent { get; } = new(4096);
     public IEnumerable<string> Problems => t.Problems;
 
     public T Get<T>(string name) where T : class =>
