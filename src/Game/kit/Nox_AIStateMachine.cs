@@ -91,7 +91,20 @@ public class Nox_AIStateMachine : AgentComponent, ITriggerReceiver, IRootMotionR
     public Transform? eyes => _eyes;
     public SphereCollider? SensorTrigger => _sensorTrigger;
     public SphereCollider? TargetTrigger => _targetTrigger;
-    public Nox_AIWaypointNetwork? WaypointNetwork => _waypointNetwork;
+    /// <summary>The patrol route; changing it starts the new route from its first pick.</summary>
+    [NotSerialized]
+    public Nox_AIWaypointNetwork? WaypointNetwork
+    {
+        get => _waypointNetwork;
+        set
+        {
+            if (ReferenceEquals(_waypointNetwork, value))
+                return;
+            _waypointNetwork = value;
+            _currentWaypoint = -1;
+            m_CurrentWaypointTransform = null;
+        }
+    }
     public bool useRootPosition => _rootPositionRefCount > 0;
     public bool useRootRotation => _rootRotationRefCount > 0;
     public int RootPositionRequests => _rootPositionRefCount;

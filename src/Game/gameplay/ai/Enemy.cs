@@ -207,14 +207,14 @@ public class Enemy : Agent
             return;
         var data = nav.CurrentLinkData;
         var door = FindDoor(data);
-        if (door == null || !door.IsUsableByAI)
-            return;
-        if (door.IsOpen)
+        // an open doorway, or a door standing open, is simply walked through
+        if (door == null || door.IsOpen)
         {
             m_Traversal.Begin(this, data);
             return;
         }
-        if (door.Interact(this))
+        // a closed door: only one the enemy may use, opened, then crossed once it has swung out of the way
+        if (door.IsUsableByAI && door.Interact(this))
         {
             m_DoorLink = data;
             m_DoorWaitUntil = Host.Time.TimeSinceLevelLoad + DOOR_SWING_TIME;
@@ -230,11 +230,11 @@ public class Enemy : Agent
         return obj.GetComponent<OpenableInteractiveObject>() ?? obj.GetComponentInChildren<OpenableInteractiveObject>();
     }
 
-    /// <summary>Whether the enemy may cross <paramref name="data"/>'s doorway now or after opening its door.</summary>
+    /// <summary>Whether the enemy may cross <paramref name="data"/>'s doorway: no door, a door standing open, or a closed one it may open.</summary>
     public static bool CanCross(NavLinkData data)
     {
         var door = FindDoor(data);
-        return door != null && door.IsUsableByAI;
+        return door == null || door.IsOpen || (door.IsUsableByAI && !door.IsFinished);
     }
 
     // ---- getting unstuck ----
