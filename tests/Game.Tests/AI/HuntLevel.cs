@@ -22,11 +22,12 @@ internal sealed class HuntLevel : IDisposable
         LocalizationManager.Instance.Load("en");
         Messages.Trace = (name, sender, param) => Sent.Add((name, Time, param as string));
         t.Host.Scenes.LoadSceneNow("Hunt");
+        t.Frames(1);
         Director = World.FindObjectOfType<GameplayDirector>()!;
         Player = Director.Player!;
         Enemy = Director.SpawnManager!.Enemy!;
         if (startRound)
-            t.Seconds(3.6f);
+            t.Seconds(3.58f);
     }
 
     public EngineHost Host => t.Host;
