@@ -453,7 +453,7 @@ public class Nox_AIStateMachine : AgentComponent, ITriggerReceiver, IRootMotionR
         m_ValidWaypoints.Clear();
         GetValidWaypoints(m_ValidWaypoints);
         int count = m_ValidWaypoints.Count;
-        if (count == 0)
+        if (count == 0 || _waypointNetwork == null)
             return Vector3.Zero;
         // the index follows the chosen point, not its place in a list whose members change as the agent moves
         if (m_CurrentWaypointTransform != null)
@@ -461,6 +461,15 @@ public class Nox_AIStateMachine : AgentComponent, ITriggerReceiver, IRootMotionR
             int kept = m_ValidWaypoints.IndexOf(m_CurrentWaypointTransform);
             if (kept >= 0)
                 _currentWaypoint = kept;
+        }
+        // resuming: the point it was heading for stays the goal even where it no longer counts as eligible (the
+        // agent stands within three metres of it, often just the other side of a wall)
+        if (!increment && m_CurrentWaypointTransform != null && _currentWaypoint != -1 && !m_CurrentWaypointTransform.SceneObject.IsDestroyed
+            && _waypointNetwork.Waypoints.Contains(m_CurrentWaypointTransform) && !m_ValidWaypoints.Contains(m_CurrentWaypointTransform))
+        {
+            var kept = m_CurrentWaypointTransform.Position;
+            SetTarget(AITargetType.Waypoint, null, kept, Vector3.Distance(kept, Transform.Position));
+            return kept;
         }
         if (_currentWaypoint == -1)
             _currentWaypoint = _randomPatrol ? Host.Random.Range(0, count) : 0;

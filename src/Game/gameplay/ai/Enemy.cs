@@ -23,6 +23,9 @@ public class Enemy : Agent
     /// <summary>Clips of which one plays when the enemy attacks or taunts (a scream, a chainsaw's rev).</summary>
     [Serialized] SoundData m_AttackSounds = new();
 
+    /// <summary>The rounds the enemy may walk; wherever it is sent it takes the first one it can reach from there.</summary>
+    [Serialized] List<Nox_AIWaypointNetwork> m_WaypointNetworks = new();
+
     Nox_AIZombieStateMachine? m_AIStateMachine;
     readonly OffMeshLinkTraversal m_Traversal = new();
     NavLinkData m_DoorLink;
@@ -177,6 +180,32 @@ public class Enemy : Agent
         m_ProgressPosition = hit.Position;
         m_ProgressTimer = 0f;
         m_StuckCount = 0;
+        ChooseRoute();
+    }
+
+    readonly NavPath m_RoutePath = new();
+
+    /// <summary>Takes the first of the level's rounds with a point reachable from where the enemy stands.</summary>
+    void ChooseRoute()
+    {
+        var nav = NavAgent;
+        if (m_AIStateMachine == null || nav == null || m_WaypointNetworks.Count == 0)
+            return;
+        for (int i = 0; i < m_WaypointNetworks.Count; i++)
+        {
+            var network = m_WaypointNetworks[i];
+            if (network == null)
+                continue;
+            network.EnsureReady();
+            var points = network.Waypoints;
+            for (int k = 0; k < points.Count; k++)
+            {
+                if (points[k] == null || !nav.CalculatePath(points[k].Position, m_RoutePath) || m_RoutePath.Status != NavPathStatus.Complete)
+                    continue;
+                m_AIStateMachine.WaypointNetwork = network;
+                return;
+            }
+        }
     }
 
     /// <summary>Immediate knock-down, for a kill zone.</summary>
