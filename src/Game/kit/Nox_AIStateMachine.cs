@@ -74,6 +74,8 @@ public class Nox_AIStateMachine : AgentComponent, ITriggerReceiver, IRootMotionR
 
     readonly List<Transform> m_ValidWaypoints = new(16);
     Transform? m_CurrentWaypointTransform;
+    bool m_TargetTriggerActive;
+    float m_TriggerRetryAt;
     readonly List<Nox_AIState> m_StateScratch = new(16);
     readonly List<PhysicsBody> m_BodyScratch = new(32);
     readonly NavPath m_PathScratch = new();
@@ -198,7 +200,7 @@ public class Nox_AIStateMachine : AgentComponent, ITriggerReceiver, IRootMotionR
         {
             if (_targetTrigger.Transform.IsChildOf(Transform))
                 _targetTrigger.Transform.SetParent(null, keepWorld: true);
-            _targetTrigger.Enabled = false;
+            ParkTargetTrigger();
         }
     }
 
@@ -258,8 +260,24 @@ public class Nox_AIStateMachine : AgentComponent, ITriggerReceiver, IRootMotionR
         base.OnFixedStep();
         VisualThreat.Clear();
         if (_target.type != AITargetType.None)
+        {
             _target.distance = Vector3.Distance(Transform.Position, _target.position);
+            RetryTargetTrigger();
+        }
         _isTargetReached = false;
+    }
+
+    // a target adopted where no path could be planned (the agent was crossing a doorway, say) would never be
+    // reached: its trigger is placed again a few times a second until a path exists
+    void RetryTargetTrigger()
+    {
+        if (m_TargetTriggerActive || _targetTrigger == null)
+            return;
+        float now = Host.Time.Time;
+        if (now < m_TriggerRetryAt)
+            return;
+        m_TriggerRetryAt = now + 0.25f;
+        SetTargetTrigger(_target.position, _stoppingDistance);
     }
 
     public override void OnUpdate() => StateStep();
@@ -326,7 +344,7 @@ public class Nox_AIStateMachine : AgentComponent, ITriggerReceiver, IRootMotionR
     // the sensor rides on the agent's body, so its contacts arrive here too: only the agent's own capsule counts
     bool IsTargetContact(Collider other)
     {
-        if (_targetTrigger == null || !ReferenceEquals(other, _targetTrigger) || !_targetTrigger.IsActiveAndEnabled)
+        if (_targetTrigger == null || !ReferenceEquals(other, _targetTrigger) || !m_TargetTriggerActive || !_targetTrigger.IsActiveAndEnabled)
             return false;
         float reach = _targetTrigger.Radius + (_collider is CapsuleCollider capsule ? capsule.Radius : 0.3f);
         var d = _targetTrigger.Transform.Position - Transform.Position;
@@ -377,9 +395,22 @@ public class Nox_AIStateMachine : AgentComponent, ITriggerReceiver, IRootMotionR
     public void ClearTarget()
     {
         _target.Clear();
-        if (_targetTrigger != null)
-            _targetTrigger.Enabled = false;
+        ParkTargetTrigger();
     }
+
+    // switching a collider off and on rebuilds its physics shape; the trigger is parked far below the level
+    // instead, so clearing and setting targets allocates nothing
+    static readonly Vector3 TriggerParking = new(0f, -10000f, 0f);
+
+    void ParkTargetTrigger()
+    {
+        m_TargetTriggerActive = false;
+        if (_targetTrigger != null && _targetTrigger.Transform.Position != TriggerParking)
+            _targetTrigger.Transform.Position = TriggerParking;
+    }
+
+    /// <summary>The target trigger marks a target (it is parked out of the level otherwise).</summary>
+    public bool IsTargetTriggerActive => m_TargetTriggerActive && _targetTrigger != null;
 
     public void ClearAllTargets()
     {
@@ -397,9 +428,10 @@ public class Nox_AIStateMachine : AgentComponent, ITriggerReceiver, IRootMotionR
             return false;
         if (_navAgent == null || !_navAgent.CalculatePath(hit.Position, m_PathScratch) || m_PathScratch.Status != NavPathStatus.Complete)
             return false;
-        _targetTrigger.Radius = radius;
+        if (_targetTrigger.Radius != radius)
+            _targetTrigger.Radius = radius;
         _targetTrigger.Transform.Position = hit.Position;
-        _targetTrigger.Enabled = true;
+        m_TargetTriggerActive = true;
         return true;
     }
 

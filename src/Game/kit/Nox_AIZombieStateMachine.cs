@@ -276,7 +276,8 @@ public class Nox_AIZombieStateMachine : Nox_AIStateMachine
             return;
         if (!hit.Collider.CompareTag("Player"))
             return;
-        VisualThreat.Set(AITargetType.Visual_Player, hit.Collider, hit.Point, length);
+        // the player's own place rather than the cast's contact point, which a sweep may report at its start
+        VisualThreat.Set(AITargetType.Visual_Player, hit.Collider, player.Position, length);
         AudioThreat.Clear();
     }
 

@@ -150,6 +150,8 @@ public class Nox_AIZombieState_Pursuit : Nox_AIZombieState
         {
             if (RepathInterval(sm.Target.distance, true) >= _repathTimer)
                 return AIStateType.Pursuit;
+            // the trigger goes back to where the player was last seen, so arriving there counts
+            sm.SetTarget(sm.Target);
             var p = sm.SetDestination(sm.targetPosition);
             _repathTimer = 0f;
             if (p == Vector3.Zero)

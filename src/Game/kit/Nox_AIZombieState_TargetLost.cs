@@ -35,7 +35,7 @@ public class Nox_AIZombieState_TargetLost : Nox_AIZombieState
     public Vector3 Destination => m_Destination;
 
     /// <summary>Every point walked to, in order (the debug view and the tests read it).</summary>
-    public List<Vector3> Visited { get; } = new(8);
+    public List<Vector3> Visited { get; } = new(32);
 
     public override AIStateType GetStateType() => AIStateType.TargetLost;
 

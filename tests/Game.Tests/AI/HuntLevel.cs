@@ -36,7 +36,7 @@ internal sealed class HuntLevel : IDisposable
     public Enemy Enemy { get; }
     public Nox_AIZombieStateMachine Machine => Enemy.AIStateMachine!;
     public T State<T>() where T : Nox_AIState => Enemy.GetComponent<T>()!;
-    public List<(string Id, float Time, string? Param)> Sent { get; } = new();
+    public List<(string Id, float Time, string? Param)> Sent { get; } = new(4096);
     public float Time => t.Host.Time.TimeSinceLevelLoad;
     public IEnumerable<string> Problems => t.Problems;
 

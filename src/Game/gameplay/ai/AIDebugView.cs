@@ -106,7 +106,7 @@ public class AIDebugView : Behaviour
         {
             Cross(draw, sm.targetPosition, 0.3f, TargetColor);
             var trigger = sm.TargetTrigger;
-            if (trigger != null && trigger.Enabled)
+            if (trigger != null && sm.IsTargetTriggerActive)
                 draw.AddWireSphere(trigger.Transform.Position, trigger.Radius, TargetColor, 12);
         }
 
