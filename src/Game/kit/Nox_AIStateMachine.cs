@@ -120,6 +120,9 @@ public class Nox_AIStateMachine : AgentComponent, ITriggerReceiver, IRootMotionR
     public float AutoDetectRange => _autoDetectRange;
     public float MeleeRange => _meleeRange;
     public int CurrentWaypointIndex => _currentWaypoint;
+
+    /// <summary>Whether the last waypoint handed out could be made the target (a path leads there).</summary>
+    public bool LastWaypointAccepted { get; private set; }
     public IReadOnlyList<PhysicsBody> BodyParts => _bodyParts;
     public IReadOnlyList<Transform> ValidWaypoints => m_ValidWaypoints;
 
@@ -485,6 +488,7 @@ public class Nox_AIStateMachine : AgentComponent, ITriggerReceiver, IRootMotionR
         m_ValidWaypoints.Clear();
         GetValidWaypoints(m_ValidWaypoints);
         int count = m_ValidWaypoints.Count;
+        LastWaypointAccepted = false;
         if (count == 0 || _waypointNetwork == null)
             return Vector3.Zero;
         // the index follows the chosen point, not its place in a list whose members change as the agent moves
@@ -500,7 +504,9 @@ public class Nox_AIStateMachine : AgentComponent, ITriggerReceiver, IRootMotionR
             && _waypointNetwork.Waypoints.Contains(m_CurrentWaypointTransform) && !m_ValidWaypoints.Contains(m_CurrentWaypointTransform))
         {
             var kept = m_CurrentWaypointTransform.Position;
-            SetTarget(AITargetType.Waypoint, null, kept, Vector3.Distance(kept, Transform.Position));
+            LastWaypointAccepted = SetTargetTrigger(kept, _stoppingDistance);
+            if (LastWaypointAccepted)
+                _target.Set(AITargetType.Waypoint, null, kept, Vector3.Distance(kept, Transform.Position));
             return kept;
         }
         if (_currentWaypoint == -1)
@@ -512,7 +518,9 @@ public class Nox_AIStateMachine : AgentComponent, ITriggerReceiver, IRootMotionR
         var waypoint = m_ValidWaypoints[_currentWaypoint];
         m_CurrentWaypointTransform = waypoint;
         var p = waypoint.Position;
-        SetTarget(AITargetType.Waypoint, null, p, Vector3.Distance(p, Transform.Position));
+        LastWaypointAccepted = SetTargetTrigger(p, _stoppingDistance);
+        if (LastWaypointAccepted)
+            _target.Set(AITargetType.Waypoint, null, p, Vector3.Distance(p, Transform.Position));
         return p;
     }
 

@@ -117,6 +117,11 @@ public abstract class Nox_AIZombieState : Nox_AIState
         var sm = _zombieStateMachine!;
         var agent = sm.NavAgent;
         var p = sm.GetWaypointPosition(false);
+        // a waypoint no path leads to (another floor, a closed door) would hold the enemy turning on the spot for
+        // ever: the next ones are tried, once round the route
+        int tries = sm.WaypointNetwork?.Waypoints.Count ?? 0;
+        while (p != Vector3.Zero && !sm.LastWaypointAccepted && tries-- > 0)
+            p = sm.GetWaypointPosition(true);
         if (agent == null)
             return;
         // no eligible waypoint: stay put rather than walk to the world's origin
