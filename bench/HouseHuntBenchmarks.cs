@@ -42,8 +42,7 @@ public class HouseHuntBenchmarks
         Directory.CreateDirectory(scratch);
         ContentTypes.AddAssembly(typeof(Messages).Assembly);
         host = new EngineHost(new EngineOptions { ContentDirectory = FindContent(), Seed = 5, FrameStep = 0.02f });
-        host.Preferences = new PreferenceStore(Path.Combine(scratch, "preferences.json"));
-        host.AddSystem(host.Preferences);
+        host.UsePreferences(new PreferenceStore(Path.Combine(scratch, "preferences.json")));
         GameContent.Register(host);
         LocalizationManager.Instance.Load("en");
         host.Scenes.LoadSceneNow("House");

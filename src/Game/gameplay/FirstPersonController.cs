@@ -44,6 +44,9 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
     [Serialized] AudioClip? m_JumpSound;
     [Serialized] AudioClip? m_LandSound;
 
+    /// <summary>The source of steps, jumps, landings and ladder sounds; the one on the same object when not set.</summary>
+    [Serialized] AudioSource? m_AudioSource;
+
     /// <summary>The transforms tilted on landing; the camera when not set.</summary>
     public Transform? fallEffect;
     public Transform? fallEffectItem;
@@ -129,7 +132,7 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
     {
         m_Body = GetComponent<PhysicsBody>();
         m_Character = GetComponent<CharacterBody>();
-        m_Audio = GetComponent<AudioSource>();
+        m_Audio = m_AudioSource ?? GetComponent<AudioSource>();
         m_HeadBob = SceneObject.GetComponentInChildren<HeadBobController>(includeInactive: true);
         m_Camera = SceneObject.GetComponentInChildren<Camera>(includeInactive: true) ?? Camera.Main;
         m_Health = GetComponent<Nox_PlayerHealth>();
@@ -164,8 +167,11 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
         }
     }
 
-    /// <summary>A player waits where the level put it until its first spawn: no fall, no landing before it wakes.</summary>
-    bool AwaitingSpawn => m_Player != null && !m_Player.IsSpawned;
+    /// <summary>
+    /// A player of a level with a spawn manager waits where the level put it until its first spawn: no fall, no
+    /// landing before it wakes. A player without one (a test room of a designer's) walks at once.
+    /// </summary>
+    bool AwaitingSpawn => m_Player != null && !m_Player.IsSpawned && m_Player.GameplayDirector?.SpawnManager != null;
 
     public override void OnUpdate()
     {
@@ -173,7 +179,7 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
         if (m_Character == null || AwaitingSpawn)
             return;
         bool controls = ControlsEnabled;
-        float vertical = controls ? InputAxes.GetAxis("Vertical") : 0f;
+        float vertical = MoveInput(controls).Y;
         Backwards = vertical < 0f;
 
         if ((m_onLadder || falling) && m_CanRun)

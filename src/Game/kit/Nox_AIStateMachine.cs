@@ -185,6 +185,7 @@ public class Nox_AIStateMachine : AgentComponent, ITriggerReceiver, IRootMotionR
             return;
         m_Created = true;
         _animator = GetComponent<AnimationController>();
+        FindRigBones();
         _navAgent = GetComponent<NavMeshAgent>();
         _collider = FindOwnCollider();
         _aiBodyPartLayer = Host.Layers.NameToLayer("AI Body Part");
@@ -207,6 +208,18 @@ public class Nox_AIStateMachine : AgentComponent, ITriggerReceiver, IRootMotionR
         }
     }
 
+    /// <summary>Eyes and hips left unset are the body's head and hip bones (a built body has no bones in its file).</summary>
+    protected void FindRigBones()
+    {
+        if (_eyes != null && _rootBone != null)
+            return;
+        var rig = GetComponent<HumanoidRig>();
+        if (rig == null)
+            return;
+        _eyes ??= rig.GetBone(HumanBone.Head);
+        _rootBone ??= rig.GetBone(HumanBone.Hips);
+    }
+
     Collider? FindOwnCollider()
     {
         var own = GetComponent<CapsuleCollider>();
@@ -223,6 +236,7 @@ public class Nox_AIStateMachine : AgentComponent, ITriggerReceiver, IRootMotionR
     protected virtual void StartMachine()
     {
         EnsureCreated();
+        FindRigBones();
         if (_sensorTrigger != null)
         {
             var sensor = _sensorTrigger.GetComponent<Nox_AISensor>();

@@ -29,8 +29,7 @@ public class HuntExampleTests
             {
                 elapsed += 0.02f;
                 script.Apply(t.Host.Input, elapsed, 0.02f);
-                t.Host.RunFrame(0.02f);
-                t.Host.EndFrame();
+                t.Host.Frame(0.02f);
                 enemy ??= World.FindObjectOfType<Enemy>();
                 if (enemy != null)
                     path.Add(enemy.Position);

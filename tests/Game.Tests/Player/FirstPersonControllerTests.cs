@@ -145,7 +145,7 @@ public class FirstPersonControllerTests
         room.PlaceAt(new Vector3(0, 0, -6.5f));
         room.Key(Key.W, true);
         room.Seconds(2f);
-        Assert.Same(clip, room.Player.GetComponent<AudioSource>()!.Clip);
+        Assert.Same(clip, room.Player.SceneObject.FindChild("Feet")!.GetComponent<AudioSource>()!.Clip);
         Assert.Empty(room.Problems);
     }
 

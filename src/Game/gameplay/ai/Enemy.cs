@@ -17,7 +17,7 @@ public class Enemy : Agent
     /// <summary>Seconds the enemy waits for a door it opened to swing out of the way.</summary>
     public const float DOOR_SWING_TIME = 1f;
 
-    /// <summary>The point a seized player's view is turned to (the head).</summary>
+    /// <summary>The point a seized player's view is turned to; the body's head bone when not set.</summary>
     [Serialized] Transform? m_LookAt;
 
     /// <summary>Clips of which one plays when the enemy attacks or taunts (a scream, a chainsaw's rev).</summary>
@@ -35,7 +35,7 @@ public class Enemy : Agent
     float m_ProgressTimer;
     int m_StuckCount;
 
-    public Transform LookAt => m_LookAt ?? Transform;
+    public Transform LookAt => m_LookAt ?? GetComponent<HumanoidRig>()?.GetBone(HumanBone.Head) ?? Transform;
     public Nox_AIZombieStateMachine? AIStateMachine => m_AIStateMachine;
     public override float Health => m_AIStateMachine?.health ?? 0f;
     public override float Speed => m_AIStateMachine?.speed ?? 0f;
