@@ -15,9 +15,9 @@ namespace Game.GUI;
 public class CaptionView : Behaviour
 {
     // text ids: each kind of noise has four in a row (nearby, in the distance, upstairs, downstairs)
-    public const int GLASS = 650, DOOR = 654, FALL = 658, RATTLE = 662, NOISE = 666;
-    public const int PLAYER_NOISE = 670;
-    public const int ZOMBIE_TAUNT = 675, BUTCHER_TAUNT = 676, ZOMBIE_ATTACK = 677, BUTCHER_ATTACK = 678;
+    public const int GLASS = 1500, DOOR = 1504, FALL = 1508, RATTLE = 1512, NOISE = 1516;
+    public const int PLAYER_NOISE = 1520;
+    public const int ZOMBIE_TAUNT = 1525, BUTCHER_TAUNT = 1526, ZOMBIE_ATTACK = 1527, BUTCHER_ATTACK = 1528;
 
     /// <summary>Seconds a caption stays, and the last part of them in which it fades.</summary>
     [Serialized] float m_DisplayTime = 3f;
