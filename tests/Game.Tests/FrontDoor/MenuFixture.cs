@@ -25,7 +25,7 @@ public static class MenuFixture
 {
     public const string Level = "Level";
 
-    const string Scene = """
+    public const string Scene = """
         objects:
           - name: scene
             components: { StartScene: {} }
