@@ -154,6 +154,8 @@ public class ContentLoaderTests
     [InlineData("objects:\n  - name: A\n    components:\n      Door: { size: [8, 2.8, 0] }\n", 4, 30, "above 0 and at most 100")]
     [InlineData("objects:\n  - name: A\n    components:\n      BoxCollider: { size: [8, 2.8, 0] }\n", 4, 37, "above 0 and at most 1000")]
     [InlineData("objects:\n  - name: A\n    components:\n      AudioSource: { volume: 2 }\n", 4, 30, "from 0 to 1")]
+    [InlineData("objects:\n  - name: A\n    components:\n      RoomShell: { size: [8, 2.8, 0] }\n", 4, 35, "above 0 and at most 200")]
+    [InlineData("objects:\n  - name: A\n    components:\n      RoomShell: { footprint: [0, 6] }\n", 4, 32, "above 0 and at most 200")]
     [InlineData("objects:\n  - name: A\n    components:\n      Camera: { fieldOfView: 0 }\n", 4, 30, "from 1 to 179")]
     [InlineData("objects:\n  - name: A\n    components:\n      Door: { locks: 99999999999 }\n", 4, 22, "too large")]
     [InlineData("objects:\n  - name: A\n    components:\n      Door: { kind: 99 }\n", 4, 21, "99 is not a LightType")]
