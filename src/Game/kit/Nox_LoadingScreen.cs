@@ -3,6 +3,7 @@ using DuskHouse.Engine;
 using DuskHouse.Engine.UI;
 using Game.Gameplay;
 using Game.GUI;
+using Game.Localization;
 
 namespace Game;
 
@@ -28,6 +29,9 @@ public class Nox_LoadingScreen : LoadingScreen
 
     /// <summary>Shows why a level failed to load, in place of the progress and the extras.</summary>
     public Label? errorText;
+
+    /// <summary>Text id of the heading above a load error ("The level could not be loaded").</summary>
+    public int errorTitleID = 1202;
 
     /// <summary>Alpha units per second the curtain rises and clears by: 1.25 takes 0.8 s each way.</summary>
     public float animationSpeed = 1.25f;
@@ -238,7 +242,10 @@ public class Nox_LoadingScreen : LoadingScreen
         if (status != null)
             status.Text = "";
         if (errorText != null)
-            errorText.Text = message;
+        {
+            var title = LocalizationManager.Instance.GetText(errorTitleID);
+            errorText.Text = title.Length == 0 ? message : title + "\n\n" + message;
+        }
         m_ErrorUntil = 0f;
         SetAlpha(1f);
         m_ErrorUntil = Host.Time.UnscaledTime + errorSeconds;
