@@ -412,6 +412,7 @@ public sealed class ContentBinder
     static Dictionary<string, MemberInfo> MembersOf(Type type) => memberCache.GetOrAdd(type, static t =>
     {
         var map = new Dictionary<string, MemberInfo>(StringComparer.Ordinal);
+        bool isComponent = typeof(Component).IsAssignableFrom(t);
         for (var cur = t; cur != null && cur != typeof(object) && cur != typeof(Component); cur = cur.BaseType)
         {
             foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
@@ -427,6 +428,9 @@ public sealed class ContentBinder
             {
                 if (p.GetIndexParameters().Length > 0 || p.IsDefined(typeof(NotSerializedAttribute)))
                     continue;
+                // a component's auto-property ({ get; set; }) is runtime state its code shares, not a designer field
+                if (isComponent && !p.IsDefined(typeof(SerializedAttribute)) && IsAutoProperty(cur, p))
+                    continue;
                 var setter = p.GetSetMethod(nonPublic: p.IsDefined(typeof(SerializedAttribute)));
                 if (setter != null)
                     map.TryAdd(p.Name, p);
@@ -434,6 +438,9 @@ public sealed class ContentBinder
         }
         return map;
     });
+
+    static bool IsAutoProperty(Type declaring, PropertyInfo p) =>
+        declaring.GetField($"<{p.Name}>k__BackingField", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly) != null;
 
     static MemberInfo? FindMember(Dictionary<string, MemberInfo> members, string key)
     {

@@ -11,6 +11,10 @@ public class RuntimeStateTests
     [InlineData("FirstPersonController", "m_onLadder: true")]
     [InlineData("Nox_PlayerHealth", "health: 5")]
     [InlineData("Nox_DeadInstance", "time: 3")]
+    // a component's auto-properties are its code's shared state
+    [InlineData("GameplayDirector", "attempt: 4")]
+    [InlineData("GameplayDirector", "isGameRunning: true")]
+    [InlineData("Nox_LoadingScreen", "startSceneName: House")]
     public void Runtime_state_cannot_be_set_from_content(string component, string field)
     {
         using var t = new TestHost();
