@@ -279,7 +279,8 @@ public sealed class SceneBuilder : IReferenceResolver
             var target = obj;
             if (slash >= 0)
             {
-                target = obj.Transform.Find(key[..slash])?.SceneObject ?? throw binder.Error(k, $"{obj.Name} has no child '{key[..slash]}'");
+                target = obj.Transform.Find(key[..slash])?.SceneObject
+                    ?? throw binder.Error(k, $"{obj.Name} has no child '{key[..slash]}'{NameSuggestion.Hint(key[..slash], ChildNames(obj.Transform))}");
             }
             var typeName = key[(slash + 1)..];
             var type = ContentTypes.FindComponent(typeName, out var problem) ?? throw binder.Error(k, problem ?? ContentTypes.UnknownComponent(typeName));
@@ -293,6 +294,16 @@ public sealed class SceneBuilder : IReferenceResolver
 
     string Text(YamlNode node, string key) =>
         node is YamlScalarNode { Value: { } text } ? text : throw binder.Error(node, $"'{key}' is a text");
+
+    static IEnumerable<string> ChildNames(Transform t)
+    {
+        foreach (var child in t.children)
+        {
+            yield return child.SceneObject.Name;
+            foreach (var below in ChildNames(child))
+                yield return child.SceneObject.Name + "/" + below;
+        }
+    }
 
     static IEnumerable<string> ComponentNames(SceneObject obj)
     {

@@ -197,11 +197,12 @@ public class ContentLoaderTests
     // a prefab's own faults are placed in the prefab's file
     [InlineData("=== Prefabs/A.yaml\nname: A\ncomponents:\n  Door: { speed: 51 }\n", "Prefabs/A.yaml", 3, 18, "from 0 to 50")]
     [InlineData("=== Prefabs/A.yaml\n", "Prefabs/A.yaml", 1, 1, "a prefab file describes one object")]
+    [InlineData("=== Prefabs/A.yaml\nname: A\nchildren: [{ name: Bulb, components: { Light: {} } }]\n=== Scenes/Level.yaml\nobjects:\n  - { prefab: Prefabs/A, set: { \"Blub/Light\": { intensity: 2 } } }\n", "Scenes/Level.yaml", 2, 33, "no child 'Blub' (did you mean 'Bulb'?)")]
     public void Faults_across_files_name_the_file_they_are_in(string files, string file, int line, int column, string problem)
     {
         using var t = new TestHost();
-        WriteFiles(t, files);
         t.Write("Scenes/Level.yaml", "objects:\n  - prefab: Prefabs/A\n");
+        WriteFiles(t, files);
         var e = Assert.Throws<ContentException>(() => t.Host.Scenes.LoadSceneNow("Level"));
         Assert.EndsWith(file, e.File);
         Assert.Equal((line, column), (e.Line, e.Column));
