@@ -159,6 +159,7 @@ public class ContentLoaderTests
     [InlineData("objects:\n  - name: A\n    components:\n      Camera: { fieldOfView: 0 }\n", 4, 30, "from 1 to 179")]
     [InlineData("objects:\n  - name: A\n    components:\n      Door: { locks: 99999999999 }\n", 4, 22, "too large")]
     [InlineData("objects:\n  - name: A\n    components:\n      Door: { kind: 99 }\n", 4, 21, "99 is not a LightType")]
+    [InlineData("objects:\n  - name: A\n    components:\n      RectTransform: { anchor: 99 }\n", 4, 32, "99 is not a")]
     [InlineData("objects:\n  - name: A\n    components:\n      Door: { kind: \"1, 2\" }\n", 4, 21, "is not one of")]
     // the reader's own faults, and a file with nothing in it
     [InlineData("objects:\n  - { name: A,\r components: {} }\n", 2, 3, "")]
