@@ -279,8 +279,14 @@ public sealed class SceneBuilder : IReferenceResolver
             var target = obj;
             if (slash >= 0)
             {
-                target = obj.Transform.Find(key[..slash])?.SceneObject
-                    ?? throw binder.Error(k, $"{obj.Name} has no child '{key[..slash]}'{NameSuggestion.Hint(key[..slash], ChildNames(obj.Transform))}");
+                var childPath = key[..slash];
+                var found = new List<SceneObject>(2);
+                Walk(obj.Transform, childPath.Split('/'), 0, found);
+                if (found.Count == 0)
+                    throw binder.Error(k, $"{obj.Name} has no child '{childPath}'{NameSuggestion.Hint(childPath, ChildNames(obj.Transform))}");
+                if (found.Count > 1)
+                    throw binder.Error(k, $"'{childPath}' names {found.Count} children of {obj.Name}: {PathOf(found[0])} and {PathOf(found[1])}");
+                target = found[0];
             }
             var typeName = key[(slash + 1)..];
             var type = ContentTypes.FindComponent(typeName, out var problem) ?? throw binder.Error(k, problem ?? ContentTypes.UnknownComponent(typeName));

@@ -199,6 +199,7 @@ public class ContentLoaderTests
     [InlineData("=== Prefabs/A.yaml\nname: A\ncomponents:\n  Door: { speed: 51 }\n", "Prefabs/A.yaml", 3, 18, "from 0 to 50")]
     [InlineData("=== Prefabs/A.yaml\n", "Prefabs/A.yaml", 1, 1, "a prefab file describes one object")]
     [InlineData("=== Prefabs/A.yaml\nname: A\nchildren: [{ name: Bulb, components: { Light: {} } }]\n=== Scenes/Level.yaml\nobjects:\n  - { prefab: Prefabs/A, set: { \"Blub/Light\": { intensity: 2 } } }\n", "Scenes/Level.yaml", 2, 33, "no child 'Blub' (did you mean 'Bulb'?)")]
+    [InlineData("=== Prefabs/A.yaml\nname: A\nchildren: [{ name: Bulb, components: { Light: {} } }, { name: Bulb, components: { Light: {} } }]\n=== Scenes/Level.yaml\nobjects:\n  - { prefab: Prefabs/A, set: { \"Bulb/Light\": { intensity: 2 } } }\n", "Scenes/Level.yaml", 2, 33, "'Bulb' names 2 children of A: A/Bulb and A/Bulb")]
     public void Faults_across_files_name_the_file_they_are_in(string files, string file, int line, int column, string problem)
     {
         using var t = new TestHost();
