@@ -15,6 +15,7 @@ public sealed class EngineHost : IDisposable
     int[] slots = [];
     IScreenLayer[] screenLayers = [];
     readonly Dictionary<Type, IEngineSystem> systemsByType = new();
+    PreferenceStore? preferences;
 
     public EngineHost(EngineOptions? options = null)
     {
@@ -68,8 +69,17 @@ public sealed class EngineHost : IDisposable
     public SceneManager Scenes { get; }
     public IPlatform Platform { get; set; }
     public InputDevices Input { get; }
-    /// <summary>The game's preferences, once <see cref="UsePreferences"/> gave the host a store.</summary>
-    public PreferenceStore? Preferences { get; private set; }
+
+    /// <summary>The game's preferences; setting a store is <see cref="UsePreferences"/>.</summary>
+    public PreferenceStore? Preferences
+    {
+        get => preferences;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            UsePreferences(value);
+        }
+    }
 
     /// <summary>True once something asked the game to quit.</summary>
     public bool QuitRequested { get; private set; }
@@ -107,20 +117,36 @@ public sealed class EngineHost : IDisposable
         if (system is IScreenLayer layer)
         {
             var layers = new List<IScreenLayer>(screenLayers) { layer };
-            // stable: layers of equal order keep the system order
+            // stable: layers of equal order keep the order they were registered in
             screenLayers = layers.OrderBy(l => l.ScreenOrder).ToArray();
         }
         systemsByType[type] = system;
+        if (system is PreferenceStore store)
+            preferences = store;
         system.Attach(this);
     }
 
-    /// <summary>Uses <paramref name="store"/> for the game's preferences; it saves itself after the frame's other systems.</summary>
+    /// <summary>
+    /// Uses <paramref name="store"/> for the game's preferences; it saves itself after the frame's other systems. A
+    /// store already in use is shut down (it saves what it holds) and the new one takes its place in the list.
+    /// </summary>
     public void UsePreferences(PreferenceStore store)
     {
-        if (Preferences != null)
-            throw new InvalidOperationException("this host already has its preference store");
-        AddSystem(store, SystemOrder.Preferences);
-        Preferences = store;
+        var old = preferences;
+        if (ReferenceEquals(old, store))
+            return;
+        if (old == null)
+        {
+            AddSystem(store, SystemOrder.Preferences);
+            return;
+        }
+        preferences = store;
+        var list = (IEngineSystem[])systems.Clone();
+        list[Array.IndexOf(list, old)] = store;
+        systems = list;
+        systemsByType[typeof(PreferenceStore)] = store;
+        ((IEngineSystem)store).Attach(this);
+        ((IEngineSystem)old).Shutdown();
     }
 
     static T[] Inserted<T>(T[] array, int at, T item)

@@ -203,9 +203,17 @@ public sealed class Lifecycle
         host.Routines.StopAll(b);
     }
 
-    /// <summary>A running hook threw: the behaviour is disabled as if by code (its disable hook runs) and the frame goes on.</summary>
-    internal void Failed(Behaviour b, string hook, Exception e)
+    /// <summary>
+    /// A running hook threw: logged with the object's path, and a behaviour is disabled as if by code (its disable
+    /// hook runs) so the frame goes on. Systems that call components' own callbacks report failures here too.
+    /// </summary>
+    public void HookFailed(Component c, string hook, Exception e)
     {
+        if (c is not Behaviour b)
+        {
+            Report(c, hook, e, disabled: false);
+            return;
+        }
         Report(b, hook, e, disabled: true);
         b.Enabled = false;
     }
@@ -302,7 +310,7 @@ public sealed class Lifecycle
                 }
                 catch (Exception e)
                 {
-                    Failed(b, "OnStart", e);
+                    HookFailed(b, nameof(Behaviour.OnBeforeFirstFrame), e);
                 }
                 any = true;
             }
@@ -325,7 +333,7 @@ public sealed class Lifecycle
             }
             catch (Exception e)
             {
-                Failed(b, nameof(Behaviour.OnFrame), e);
+                HookFailed(b, nameof(Behaviour.OnFrame), e);
             }
         }
     }
@@ -343,7 +351,7 @@ public sealed class Lifecycle
             }
             catch (Exception e)
             {
-                Failed(b, nameof(Behaviour.OnFixedStep), e);
+                HookFailed(b, nameof(Behaviour.OnFixedStep), e);
             }
         }
     }
@@ -361,7 +369,7 @@ public sealed class Lifecycle
             }
             catch (Exception e)
             {
-                Failed(b, nameof(Behaviour.OnLateFrame), e);
+                HookFailed(b, nameof(Behaviour.OnLateFrame), e);
             }
         }
     }
@@ -379,7 +387,7 @@ public sealed class Lifecycle
             }
             catch (Exception e)
             {
-                Failed(b, nameof(Behaviour.OnEndOfFrame), e);
+                HookFailed(b, nameof(Behaviour.OnEndOfFrame), e);
             }
         }
     }
@@ -397,7 +405,7 @@ public sealed class Lifecycle
             }
             catch (Exception e)
             {
-                Failed(b, nameof(Behaviour.OnOverlay), e);
+                HookFailed(b, nameof(Behaviour.OnOverlay), e);
             }
         }
     }
@@ -410,7 +418,7 @@ public sealed class Lifecycle
             if (!b.isEnabledNow)
                 continue;
             try { b.OnApplicationPause(paused); }
-            catch (Exception e) { Failed(b, nameof(Behaviour.OnApplicationPause), e); }
+            catch (Exception e) { HookFailed(b, nameof(Behaviour.OnApplicationPause), e); }
         }
     }
 
@@ -422,7 +430,7 @@ public sealed class Lifecycle
             if (!b.isEnabledNow)
                 continue;
             try { b.OnApplicationFocus(focused); }
-            catch (Exception e) { Failed(b, nameof(Behaviour.OnApplicationFocus), e); }
+            catch (Exception e) { HookFailed(b, nameof(Behaviour.OnApplicationFocus), e); }
         }
     }
 

@@ -43,6 +43,8 @@ public sealed class DebugDraw : IEngineSystem
 
     public void AddLine(Vector3 from, Vector3 to, Color color) => lines.Add(new Line(from, to, color));
 
+    static readonly int[] BoxEdges = [0, 1, 2, 3, 4, 5, 6, 7, 0, 2, 1, 3, 4, 6, 5, 7, 0, 4, 1, 5, 2, 6, 3, 7];
+
     public void AddWireBox(Matrix4x4 localToWorld, Vector3 centre, Vector3 size, Color color)
     {
         var h = size * 0.5f;
@@ -52,7 +54,7 @@ public sealed class DebugDraw : IEngineSystem
             var p = centre + new Vector3((i & 1) != 0 ? h.X : -h.X, (i & 2) != 0 ? h.Y : -h.Y, (i & 4) != 0 ? h.Z : -h.Z);
             c[i] = Vector3.Transform(p, localToWorld);
         }
-        ReadOnlySpan<int> edges = [0, 1, 2, 3, 4, 5, 6, 7, 0, 2, 1, 3, 4, 6, 5, 7, 0, 4, 1, 5, 2, 6, 3, 7];
+        var edges = BoxEdges;
         for (int i = 0; i < edges.Length; i += 2)
             AddLine(c[edges[i]], c[edges[i + 1]], color);
     }

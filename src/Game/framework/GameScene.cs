@@ -62,6 +62,7 @@ public class GameScene : BaseBehaviour, IScene
     public void FinishGame(bool isSuccess, bool immediately)
     {
         Log.Info("ads");
+        remoteAds.instance?.showInter();
         if (immediately)
         {
             ExitToMainMenu();
@@ -98,7 +99,8 @@ public class GameScene : BaseBehaviour, IScene
     IEnumerator ExitToMainMenu_Coroutine(float waitBeforeFinish)
     {
         yield return new WaitSeconds(2f);
-        Log.Info("ads");
+        // a second chance for an ad: shown only if the network has a new one ready by now
+        remoteAds.instance?.showInter();
         yield return new WaitSeconds(waitBeforeFinish);
         ExitToMainMenu();
     }
