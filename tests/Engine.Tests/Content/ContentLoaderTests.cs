@@ -53,10 +53,12 @@ public class ContentLoaderTests
                 children:
                   - name: Hinge
                     components: { Bell: {} }
+              - name: Bulb
+                components: { Door: {} }
           - name: Back Door
             active: false
             components:
-              Door: { spawn: { prefab: Prefabs/Lamp }, any: { object: Hall/Front Door/Hinge, component: Transform } }
+              Door: { spawn: { prefab: Prefabs/Lamp }, any: { object: Hall/Front Door/Hinge, component: Transform }, partner: Bulb }
         """;
 
     const string Lamp = """
@@ -94,6 +96,8 @@ public class ContentLoaderTests
         Assert.Same(door.Partner, door.Any); // "Path#Component" picks the component, not the object's transform
         Assert.Same(front.FindChild("Hinge")!.GetComponent<Bell>(), door.Swing);
         Assert.Same(front.FindChild("Hinge")!.Transform, door.Partner!.Any);
+        // "Bulb" also names the lamp's bulb below, but only one of the two has a Door
+        Assert.Same(World.Find("Hall/Bulb")!.GetComponent<Door>(), door.Partner!.Partner);
         Assert.Equal(3, door.Locks);
         Assert.Equal(Color.Red, door.Paint);
         Assert.Equal(LightType.Spot, door.Kind);
@@ -139,6 +143,7 @@ public class ContentLoaderTests
     [InlineData("objects:\n  - name: A\n    components:\n      Door: { partner: B }\n  - name: B\n", 4, 24, "'B' has no Door")]
     [InlineData("objects:\n  - name: A\n    components:\n      Door: { any: { object: A, part: Door } }\n", 4, 33, "not 'part'")]
     [InlineData("objects:\n  - name: A\n    components:\n      Door: { hinge: Twin }\n  - { name: B, children: [{ name: Twin }] }\n  - { name: C, children: [{ name: Twin }] }\n", 4, 22, "'Twin' names 2 objects: B/Twin and C/Twin")]
+    [InlineData("objects:\n  - name: A\n    components:\n      Door: { partner: Twin }\n  - { name: B, children: [{ name: Twin, components: { Door: {} } }] }\n  - { name: C, children: [{ name: Twin, components: { Door: {} } }] }\n", 4, 24, "'Twin' names 2 objects: B/Twin and C/Twin")]
     [InlineData("objects:\n  - name: A\n    components:\n      Door: { hinge: B/Twin }\n  - { name: B, children: [{ name: Twin }, { name: Twin }] }\n", 4, 22, "names 2 objects: B/Twin and B/Twin")]
     // button calls are checked when the file loads
     [InlineData("objects:\n  - name: A\n    components:\n      Label: {}\n      Button: { onClick: { calls: [{ target: A, method: SetTxt }] } }\n", 5, 57, "'A' has no method 'SetTxt' (did you mean 'SetText'?)")]
