@@ -381,7 +381,7 @@ public sealed class ContentBinder
             throw Error(node, $"{text} is not a {type.Name}: use one of {string.Join(", ", Enum.GetNames(type))}");
         }
         // a name, never a list of numbers or names in one text ("1, 2" parses as a combination)
-        if (text.Length > 0 && char.IsLetter(text[0]) && text.IndexOf(',') < 0 && Enum.TryParse(type, text, ignoreCase: true, out var value))
+        if (text.Length > 0 && (char.IsLetter(text[0]) || text[0] == '_') && text.IndexOf(',') < 0 && Enum.TryParse(type, text, ignoreCase: true, out var value))
             return value!;
         throw Error(node, $"'{Excerpt(text)}' is not one of {string.Join(", ", Enum.GetNames(type))}{NameSuggestion.Hint(text, Enum.GetNames(type))}");
     }
