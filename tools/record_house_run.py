@@ -22,7 +22,7 @@ DEG_PER_PX = 0.15    # mouse look at the default sensitivity
 
 # the way from the ground corridor up the stairs, along the landing and through its rotten boards;
 # a third number slows the walk (the stairs climb at about three quarters of the flat speed)
-COMMON = [(-1.5, 1.0), (-1.5, 2.8), (-1.5, 4.4), (-3.5, 4.4), (-3.5, 5.35), (0.7, 5.35, 0.75), (0.7, 3.55), (-2.9, 3.55)]
+COMMON = [(-1.5, 1.0), (-1.5, 2.8), (-1.5, 4.4), (-3.5, 4.4), (-3.5, 5.35), (0.45, 5.35, 0.75), (0.45, 3.55), (-2.9, 3.55)]
 SPAWNS = {
     "Wake Hall": ((0.0, -4.6), 0.0, [(0.0, 1.0)] + COMMON),
     "Wake Living Room": ((-8.5, -1.6), 120.0, [(-7.0, -1.6), (-7.0, 1.0)] + COMMON),
