@@ -10,7 +10,7 @@ namespace Game.GUI;
 /// description, the extra-locks switch, and the button that starts the level. Reopened in the same mode it keeps
 /// the player's last choice; in the other mode it starts from that mode's default entry.
 /// </summary>
-public class GameOptionsView : MenuView
+public class GameOptionsView : MenuView, IContentChecked
 {
     /// <summary>Shows the chosen mode's name ("TextMode"), when the page has one.</summary>
     [Serialized] Label? m_ModeTitle;
@@ -32,6 +32,17 @@ public class GameOptionsView : MenuView
     public Dropdown? Dropdown => m_Dropdown;
     public Label? Description => m_Description;
     public Toggle? ToggleExtraLocks => m_ToggleExtraLocks;
+
+    // the page is nothing without its difficulty list, its description and its extra-locks switch
+    void IContentChecked.CheckContent(ContentCheck check)
+    {
+        if (SceneObject.GetComponentInChildren<Dropdown>(includeInactive: true) == null)
+            throw check.Fail($"{Name} needs a Dropdown among its children for the difficulty");
+        if (FindLabel("TextDescription") == null)
+            throw check.Fail($"{Name} needs a child 'TextDescription' with a Label for the difficulty's description");
+        if (SceneObject.Transform.FindDeep("ToggleExtraLocks")?.SceneObject.GetComponent<Toggle>() == null)
+            throw check.Fail($"{Name} needs a child 'ToggleExtraLocks' with a Toggle");
+    }
 
     protected override void OnInitialize()
     {
