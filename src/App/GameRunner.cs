@@ -34,7 +34,7 @@ public sealed class GameRunner
         host.Preferences = preferences;
         host.AddSystem(preferences);
         if (options.Language != null)
-            Application.SystemCulture = CultureForCode(options.Language);
+            Application.SystemCulture = LanguageCodes.Culture(options.Language);
         GameContent.Register(host);
         _ = SoundBank.WarmUpInBackground();
 
@@ -61,7 +61,7 @@ public sealed class GameRunner
             return 0;
         }
 
-        var script = options.InputFile != null ? InputScript.Load(options.InputFile) : null;
+        var script = options.Script;
         EngineLog.Info($"Dusk House starting: scene {sceneName}, seed {options.Seed}, {(options.Headless ? "headless" : "window")}");
         host.Scenes.LoadSceneNow(sceneName);
 
@@ -105,19 +105,5 @@ public sealed class GameRunner
         Component c => c.Name,
         SceneObject o => o.Name,
         _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "-",
-    };
-
-    static CultureInfo CultureForCode(string code) => code.ToLowerInvariant() switch
-    {
-        "cn" or "zh" => CultureInfo.GetCultureInfo("zh-CN"),
-        "cs" => CultureInfo.GetCultureInfo("cs-CZ"),
-        "fr" => CultureInfo.GetCultureInfo("fr-FR"),
-        "de" => CultureInfo.GetCultureInfo("de-DE"),
-        "it" => CultureInfo.GetCultureInfo("it-IT"),
-        "ko" => CultureInfo.GetCultureInfo("ko-KR"),
-        "pt" => CultureInfo.GetCultureInfo("pt-PT"),
-        "ru" => CultureInfo.GetCultureInfo("ru-RU"),
-        "es" => CultureInfo.GetCultureInfo("es-ES"),
-        _ => CultureInfo.GetCultureInfo("en-US"),
     };
 }
