@@ -8,7 +8,7 @@ namespace DuskHouse.Engine.Raylib;
 /// The game's window: it feeds the engine's input, draws each frame the engine describes (cameras, camera
 /// effects, debug lines, then the interface) and answers the engine's platform questions.
 /// </summary>
-public sealed class DesktopWindow : IPlatform, IDisposable
+public sealed class DesktopWindow : IPlatform, IFrameRenderer, IDisposable
 {
     readonly WindowOptions options;
     readonly TextureCache textures = new();
@@ -206,7 +206,6 @@ public sealed class DesktopWindow : IPlatform, IDisposable
                 Raylib_cs.Raylib.DrawLine3D(GpuMesh.ToDevice(lines[i].From), GpuMesh.ToDevice(lines[i].To), SceneRenderer.ToDevice(lines[i].Color));
             Rlgl.DrawRenderBatchActive();
         }
-        debug.Clear();
         Raylib_cs.Raylib.EndTextureMode();
 
         // the picture covers the window, so the window needs no clear of its own

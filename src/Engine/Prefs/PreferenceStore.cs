@@ -70,8 +70,6 @@ public sealed class PreferenceStore : IEngineSystem
     }
 
     public string FilePath { get; }
-    public int Order => 2000;
-
     /// <summary>True while a change has not yet been handed to a save.</summary>
     public bool IsDirty => dirty;
 

@@ -62,8 +62,7 @@ public static class UserSettings
             if (store == null)
             {
                 store = new PreferenceStore(PreferenceStore.DefaultPath(null));
-                host.Preferences = store;
-                host.AddSystem(store);
+                host.UsePreferences(store);
             }
             return store;
         }

@@ -17,8 +17,7 @@ public class PreferenceStoreTests
     // the one place a test hands a store to its host
     static void Use(EngineHost host, PreferenceStore store)
     {
-        host.Preferences = store;
-        host.AddSystem(store);
+        host.UsePreferences(store);
     }
 
     static List<string> CollectErrors(Action action)
@@ -197,6 +196,7 @@ public class PreferenceStoreTests
         File.WriteAllText(blocker, "a file where the folder should be");
         var path = Path.Combine(blocker, "preferences.json");
         using var t = new TestHost();
+        t.ExpectError("cannot save preferences");
         var store = new PreferenceStore(path);
         Use(t.Host, store);
         store.SetInt("Attempts", 6);
