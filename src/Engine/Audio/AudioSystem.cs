@@ -120,6 +120,18 @@ public sealed class AudioSystem : IEngineSystem
         int frames = (int)(pendingFrames + 1e-3);
         pendingFrames -= frames;
         float peakL = 0f, peakR = 0f;
+        if (device == null)
+        {
+            // nobody listens: voices move on exactly as a mix would move them, and no sample is touched
+            while (frames > 0)
+            {
+                int n = Math.Min(frames, BlockFrames);
+                AdvanceBlock(n);
+                frames -= n;
+            }
+            MeterLeft = MeterRight = 0f;
+            return;
+        }
         while (frames > 0)
         {
             int n = Math.Min(frames, BlockFrames);
@@ -166,6 +178,59 @@ public sealed class AudioSystem : IEngineSystem
             if (a > 0.8f)
                 mix[i] = MathF.CopySign(0.8f + 0.2f * MathF.Tanh((a - 0.8f) / 0.2f), x);
         }
+    }
+
+    /// <summary>The voices' side of <see cref="MixBlock"/> without the mixing: delays, positions, loops and ends.</summary>
+    void AdvanceBlock(int n)
+    {
+        bool gameplayHeld = host != null && host.Time.TimeScale <= 0f;
+        for (int i = active.Count - 1; i >= 0; i--)
+        {
+            var v = active[i];
+            var channel = v.Owner?.Channel ?? v.Channel;
+            if (v.Paused || (gameplayHeld && channel == AudioChannel.Gameplay))
+                continue;
+            if (AdvanceVoice(v, n))
+                Release(v);
+        }
+    }
+
+    /// <summary>Moves one voice through the block as <see cref="MixVoice"/> does; true when it reached its end.</summary>
+    bool AdvanceVoice(AudioVoice v, int n)
+    {
+        var clip = v.Clip;
+        var src = v.Owner;
+        int start = 0;
+        if (v.DelayFrames > 0)
+        {
+            if (v.DelayFrames >= n)
+            {
+                v.DelayFrames -= n;
+                return false;
+            }
+            start = (int)v.DelayFrames;
+            v.DelayFrames = 0;
+        }
+        bool loop = src != null && v.IsMain && src.Loop;
+        float pitch = src?.Pitch ?? 1f;
+        double step = pitch * clip.Frequency / (double)SampleRate;
+        int len = clip.SampleCount;
+        double pos = v.Position;
+        bool ended = len == 0;
+        // the same sums in the same order as the mix, so a silent run ends each sound on the same block
+        for (int i = start; i < n && !ended; i++)
+        {
+            pos += step;
+            if (pos >= len)
+            {
+                if (loop)
+                    pos %= len;
+                else
+                    ended = true;
+            }
+        }
+        v.Position = ended ? len : pos;
+        return ended;
     }
 
     /// <summary>Adds one voice to the block; true when it reached its end.</summary>

@@ -298,3 +298,47 @@ public class AudioPlaybackTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public class SilentPlaybackTests
+{
+    [Fact]
+    public void Without_a_device_voices_end_loop_and_wait_exactly_as_they_do_when_mixed()
+    {
+        // a headless host never takes a device, so it advances without mixing; the other mixes into one
+        using var loud = new AudioRig();
+        using var silent = new AudioRig(headless: true);
+        Assert.Null(silent.Audio.Device);
+
+        var rigs = new[] { loud, silent };
+        var sources = new AudioSource[2][];
+        for (int r = 0; r < 2; r++)
+        {
+            rigs[r].Host.MakeCurrent();
+            var shortClip = AudioRig.Constant(0.137f, name: "short");
+            var pitched = rigs[r].Source(shortClip, name: "pitched");
+            pitched.Pitch = 1.37f;
+            pitched.Play();
+            var delayed = rigs[r].Source(shortClip, name: "delayed");
+            delayed.PlayDelayed(0.05f);
+            var looped = rigs[r].Source(AudioRig.Constant(0.031f, name: "loop"), name: "looped");
+            looped.Loop = true;
+            looped.Pitch = 0.71f;
+            looped.Play();
+            sources[r] = [pitched, delayed, looped];
+        }
+
+        for (int frame = 0; frame < 20; frame++)
+        {
+            loud.Host.StepFrames(1, 0.02f);
+            silent.Host.StepFrames(1, 0.02f);
+            for (int s = 0; s < 3; s++)
+            {
+                Assert.Equal(sources[0][s].IsPlaying, sources[1][s].IsPlaying);
+                Assert.Equal(sources[0][s].Time, sources[1][s].Time);
+            }
+            Assert.Equal(loud.Audio.ActiveVoiceCount, silent.Audio.ActiveVoiceCount);
+        }
+        Assert.False(sources[1][0].IsPlaying);
+        Assert.True(sources[1][2].IsPlaying);
+    }
+}
