@@ -18,6 +18,9 @@ public sealed class AudioSystem : IEngineSystem
     const int BlockFrames = 512;
     const float Sqrt2 = 1.41421356f;
 
+    // how long a voice that waited for its clip takes to come up to its volume
+    const float FadeInSeconds = 0.6f;
+
     readonly AudioVoice[] pool = new AudioVoice[MaxVoices];
     readonly Stack<AudioVoice> free = new(MaxVoices);
     readonly List<AudioVoice> active = new(MaxVoices);
@@ -201,6 +204,12 @@ public sealed class AudioSystem : IEngineSystem
         var clip = v.Clip;
         var src = v.Owner;
         int start = 0;
+        if (!clip.IsReady)
+        {
+            // still being made: hold at the start, then come in softly rather than with a jump
+            v.FadeIn = 0f;
+            return false;
+        }
         if (v.DelayFrames > 0)
         {
             if (v.DelayFrames >= n)
@@ -214,7 +223,7 @@ public sealed class AudioSystem : IEngineSystem
         bool loop = src != null && v.IsMain && src.Loop;
         float pitch = src?.Pitch ?? 1f;
         double step = pitch * clip.Frequency / (double)SampleRate;
-        int len = clip.SampleCount;
+        int len = clip.ReadyFrames;
         double pos = v.Position;
         bool ended = len == 0;
         // the same sums in the same order as the mix, so a silent run ends each sound on the same block
@@ -239,6 +248,12 @@ public sealed class AudioSystem : IEngineSystem
         var clip = v.Clip;
         var src = v.Owner;
         int start = 0;
+        if (!clip.IsReady)
+        {
+            // still being made: hold at the start, then come in softly rather than with a jump
+            v.FadeIn = 0f;
+            return false;
+        }
         if (v.DelayFrames > 0)
         {
             if (v.DelayFrames >= n)
@@ -251,6 +266,14 @@ public sealed class AudioSystem : IEngineSystem
         }
 
         TargetGains(v, channel, ears, facing, out float ll, out float lr, out float rl, out float rr, out float dull);
+        if (v.FadeIn < 1f)
+        {
+            if (!v.HasGains)
+                v.LL = v.LR = v.RL = v.RR = 0f;
+            v.HasGains = true;
+            v.FadeIn = Math.Min(1f, v.FadeIn + n / (FadeInSeconds * SampleRate));
+            ll *= v.FadeIn; lr *= v.FadeIn; rl *= v.FadeIn; rr *= v.FadeIn;
+        }
         if (!v.HasGains)
         {
             v.LL = ll; v.LR = lr; v.RL = rl; v.RR = rr;
@@ -262,7 +285,7 @@ public sealed class AudioSystem : IEngineSystem
         float pitch = src?.Pitch ?? 1f;
         double step = pitch * clip.Frequency / (double)SampleRate;
         var data = clip.Data;
-        int len = clip.SampleCount;
+        int len = clip.ReadyFrames;
         bool stereo = clip.Channels == 2;
         double pos = v.Position;
         int count = n - start;

@@ -342,3 +342,30 @@ public class SilentPlaybackTests
         Assert.True(sources[1][2].IsPlaying);
     }
 }
+
+public class PendingClipTests
+{
+    [Fact]
+    public void A_clip_still_being_made_plays_silently_from_its_start_then_fades_in_once_ready()
+    {
+        using var rig = new AudioRig();
+        var clip = AudioClip.Pending("late", 1, 44100);
+        var source = rig.Source(clip);
+        source.Loop = true;
+        source.Play(); // must not wait for the samples
+
+        Assert.Equal(0f, rig.Listen().Left);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0f, source.Time);
+
+        var samples = new float[44100];
+        Array.Fill(samples, 0.5f);
+        clip.Fill(samples);
+        float first = rig.Listen(frames: 2).Left;
+        rig.Listen(frames: 40);
+        float later = rig.Listen().Left;
+        Assert.InRange(first, 0.001f, 0.25f); // coming in, not jumping to full level
+        Assert.Equal(0.5f, later, 2e-3f);
+        Assert.Equal(1f, clip.Length);
+    }
+}
