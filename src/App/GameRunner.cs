@@ -40,6 +40,8 @@ public sealed class GameRunner
         // a repeatable run waits for slow sounds; a played one lets the music come in when it is ready
         SoundBank.WaitForSlowClips = host.Options.SteppedLoads;
         _ = SoundBank.WarmUpInBackground();
+        TextureBake.Folder = UserFolders.Cache;
+        _ = ProceduralTextures.WarmUpInBackground();
 
         var project = ProjectSettings.Load(host.Content);
         var sceneName = options.Scene ?? project.FirstScene;
