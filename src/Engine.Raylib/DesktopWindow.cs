@@ -25,6 +25,7 @@ public sealed class DesktopWindow : IPlatform, IFrameRenderer, IDisposable
     string? fontContent;
     EngineHost? lastHost;
     string? pendingShot;
+    Scene? shownScene;
 
     public DesktopWindow(WindowOptions options)
     {
@@ -222,6 +223,17 @@ public sealed class DesktopWindow : IPlatform, IFrameRenderer, IDisposable
             CaptureScreen(pendingShot);
         pendingShot = null;
         Raylib_cs.Raylib.EndDrawing();
+        NoteFirstFrame(host.Scenes.ActiveScene);
+    }
+
+    // one line per scene change with the time since the process started: how start-up and loads are measured
+    void NoteFirstFrame(Scene active)
+    {
+        if (ReferenceEquals(active, shownScene))
+            return;
+        shownScene = active;
+        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        EngineLog.Info($"first frame of {active.Name} shown {since.TotalSeconds:F3} s after the process started");
     }
 
     /// <summary>
