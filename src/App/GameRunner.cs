@@ -37,6 +37,7 @@ public sealed class GameRunner
         if (options.Language != null)
             Application.SystemCulture = LanguageCodes.Culture(options.Language);
         GameContent.Register(host);
+        Game.Settings.RenderQuality.Apply(host);
         // a repeatable run waits for slow sounds; a played one lets the music come in when it is ready
         SoundBank.WaitForSlowClips = host.Options.SteppedLoads;
         _ = SoundBank.WarmUpInBackground();
