@@ -27,27 +27,41 @@ public sealed class FrameStats
     public string Report()
     {
         peak = Math.Max(peak, Process.GetCurrentProcess().PeakWorkingSet64);
-        long warmBytes = 0;
-        int warmFrames = 0;
-        long maxBytes = 0;
+        // the first second (loading, the JIT, first uploads) is reported apart so it does not hide steady play
+        var firstUpdate = new List<double>();
+        var firstRender = new List<double>();
+        var warmUpdate = new List<double>(update.Count);
+        var warmRender = new List<double>(update.Count);
+        long warmBytes = 0, maxBytes = 0, firstBytes = 0;
         for (int i = 0; i < allocated.Count; i++)
         {
             if (frameTimes[i] < WarmUp)
+            {
+                firstUpdate.Add(update[i]);
+                firstRender.Add(render[i]);
+                firstBytes += allocated[i];
                 continue;
+            }
+            warmUpdate.Add(update[i]);
+            warmRender.Add(render[i]);
             warmBytes += allocated[i];
             maxBytes = Math.Max(maxBytes, allocated[i]);
-            warmFrames++;
         }
+        int warmFrames = warmUpdate.Count;
         var w = new StringWriter();
-        w.WriteLine($"frames: {update.Count}");
-        w.WriteLine($"update ms per frame: median {Percentile(update, 0.5):F3}, p95 {Percentile(update, 0.95):F3}, max {Max(update):F3}");
-        w.WriteLine($"render ms per frame: median {Percentile(render, 0.5):F3}, p95 {Percentile(render, 0.95):F3}, max {Max(render):F3}");
+        w.WriteLine($"frames: {update.Count} ({firstUpdate.Count} in the first {WarmUp:0.#} s, {warmFrames} after)");
+        w.WriteLine($"first {WarmUp:0.#} s: update ms max {Max(firstUpdate):F3}, render ms max {Max(firstRender):F3}, {firstBytes} bytes allocated");
+        w.WriteLine($"update ms per frame after {WarmUp:0.#} s: {Spread(warmUpdate)}");
+        w.WriteLine($"render ms per frame after {WarmUp:0.#} s: {Spread(warmRender)}");
         w.WriteLine(warmFrames > 0
             ? $"bytes allocated per frame after {WarmUp:0.#} s: mean {warmBytes / (double)warmFrames:F1}, max {maxBytes} over {warmFrames} frames"
             : $"bytes allocated per frame after {WarmUp:0.#} s: no frames after warm-up");
         w.Write($"peak memory: {peak / (1024.0 * 1024.0):F1} MiB");
         return w.ToString();
     }
+
+    static string Spread(List<double> values) =>
+        $"median {Percentile(values, 0.5):F3}, p95 {Percentile(values, 0.95):F3}, p99 {Percentile(values, 0.99):F3}, max {Max(values):F3}";
 
     static double Percentile(List<double> values, double p)
     {
