@@ -33,6 +33,8 @@ public sealed class FrameStats
         var warmUpdate = new List<double>(update.Count);
         var warmRender = new List<double>(update.Count);
         long warmBytes = 0, maxBytes = 0, firstBytes = 0;
+        double worst = 0;
+        float worstAt = 0;
         for (int i = 0; i < allocated.Count; i++)
         {
             if (frameTimes[i] < WarmUp)
@@ -45,6 +47,8 @@ public sealed class FrameStats
             warmUpdate.Add(update[i]);
             warmRender.Add(render[i]);
             warmBytes += allocated[i];
+            if (update[i] + render[i] > worst)
+                (worst, worstAt) = (update[i] + render[i], frameTimes[i]);
             maxBytes = Math.Max(maxBytes, allocated[i]);
         }
         int warmFrames = warmUpdate.Count;
@@ -53,11 +57,28 @@ public sealed class FrameStats
         w.WriteLine($"first {WarmUp:0.#} s: update ms max {Max(firstUpdate):F3}, render ms max {Max(firstRender):F3}, {firstBytes} bytes allocated");
         w.WriteLine($"update ms per frame after {WarmUp:0.#} s: {Spread(warmUpdate)}");
         w.WriteLine($"render ms per frame after {WarmUp:0.#} s: {Spread(warmRender)}");
+        if (warmFrames > 0)
+            w.WriteLine($"worst frame after {WarmUp:0.#} s: {worst:F3} ms (update and render) at {worstAt:F2} s");
         w.WriteLine(warmFrames > 0
             ? $"bytes allocated per frame after {WarmUp:0.#} s: mean {warmBytes / (double)warmFrames:F1}, max {maxBytes} over {warmFrames} frames"
             : $"bytes allocated per frame after {WarmUp:0.#} s: no frames after warm-up");
+        w.WriteLine(AllocatingFrames());
         w.Write($"peak memory: {peak / (1024.0 * 1024.0):F1} MiB");
         return w.ToString();
+    }
+
+    // which frames allocated, largest first, so a hitch can be found in a --trace of the same run
+    string AllocatingFrames()
+    {
+        var hits = new List<(long Bytes, float At)>();
+        for (int i = 0; i < allocated.Count; i++)
+            if (frameTimes[i] >= WarmUp && allocated[i] > 0)
+                hits.Add((allocated[i], frameTimes[i]));
+        hits.Sort((a, b) => b.Bytes.CompareTo(a.Bytes));
+        var shown = new List<string>();
+        for (int i = 0; i < Math.Min(6, hits.Count); i++)
+            shown.Add($"{hits[i].Bytes} B at {hits[i].At:F2} s");
+        return $"frames that allocated after {WarmUp:0.#} s: {hits.Count}" + (hits.Count > 0 ? $" ({string.Join(", ", shown)})" : "");
     }
 
     static string Spread(List<double> values) =>
