@@ -70,6 +70,7 @@ public sealed class PreferenceStore : IEngineSystem
     }
 
     public string FilePath { get; }
+
     /// <summary>True while a change has not yet been handed to a save.</summary>
     public bool IsDirty => dirty;
 

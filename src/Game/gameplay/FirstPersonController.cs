@@ -44,6 +44,9 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
     [Serialized] AudioClip? m_JumpSound;
     [Serialized] AudioClip? m_LandSound;
 
+    /// <summary>The source of steps, jumps, landings and ladder sounds; the one on the same object when not set.</summary>
+    [Serialized] AudioSource? m_AudioSource;
+
     /// <summary>The transforms tilted on landing; the camera when not set.</summary>
     public Transform? fallEffect;
     public Transform? fallEffectItem;
@@ -92,10 +95,11 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
     PhysicsBody? m_Body;
     CharacterBody? m_Character;
     AudioSource? m_Audio;
-    HeadBob? m_HeadBob;
+    HeadBobController? m_HeadBob;
     Camera? m_Camera;
     Nox_PlayerHealth? m_Health;
     Player? m_Player;
+    MoveControl? m_MoveControl;
 
     /// <summary>While set, the physics step does nothing at all: no walking, no gravity.</summary>
     public bool IsMovementBlocked { get; set; }
@@ -121,13 +125,19 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
     public override void OnStart()
     {
         base.OnStart();
+        TakeReferences();
+    }
+
+    void TakeReferences()
+    {
         m_Body = GetComponent<PhysicsBody>();
         m_Character = GetComponent<CharacterBody>();
-        m_Audio = GetComponent<AudioSource>();
-        m_HeadBob = SceneObject.GetComponentInChildren<HeadBob>(includeInactive: true);
+        m_Audio = m_AudioSource ?? GetComponent<AudioSource>();
+        m_HeadBob = SceneObject.GetComponentInChildren<HeadBobController>(includeInactive: true);
         m_Camera = SceneObject.GetComponentInChildren<Camera>(includeInactive: true) ?? Camera.Main;
         m_Health = GetComponent<Nox_PlayerHealth>();
         m_Player = GetComponent<Player>();
+        m_MoveControl = GetComponent<MoveControl>();
         if (m_Camera != null)
             m_OriginalCameraPosition = m_Camera.Transform.LocalPosition;
         fallEffect ??= m_Camera?.Transform;
@@ -157,10 +167,13 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
         }
     }
 
+    /// <summary>A player waits where the level put it until its first spawn: no fall, no landing before it wakes.</summary>
+    bool AwaitingSpawn => m_Player != null && !m_Player.IsSpawned;
+
     public override void OnUpdate()
     {
         base.OnUpdate();
-        if (m_Character == null)
+        if (m_Character == null || AwaitingSpawn)
             return;
         bool controls = ControlsEnabled;
         float vertical = controls ? InputAxes.GetAxis("Vertical") : 0f;
@@ -260,6 +273,46 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
         }
     }
 
+    /// <summary>
+    /// Stands a body that was just put somewhere (a spawn) on the floor under it: lifted by its step height and
+    /// swept down onto the floor, so it neither starts touching the floor and sinks into it nor lands with a
+    /// sound and a tilt on its first frame.
+    /// </summary>
+    public void SettleOnGround()
+    {
+        if (m_Character == null)
+            TakeReferences();
+        if (m_Character == null)
+            return;
+        // what was moved since the last physics step (this body, the level just loaded) must be where it is
+        Physics.SyncTransforms();
+        var placed = Position;
+        float lift = MathF.Max(m_Character.StepOffset, m_Character.SkinWidth * 2f);
+        Transform.Position = placed + Vector3.UnitY * lift;
+        m_Character.Move(-Vector3.UnitY * (lift + m_Character.SkinWidth * 2f));
+        bool grounded = m_Character.IsGrounded;
+        // no floor right under the point: the body stays where it was put and falls from there
+        if (!grounded)
+            Transform.Position = placed;
+        m_PreviouslyGrounded = grounded;
+        falling = false;
+        m_Jump = m_Jumping = false;
+        m_MoveDir = Vector3.Zero;
+        currentPosition = lastPosition = Position;
+        highestPoint = Position.Y;
+        StopRoutine(m_TiltRoutine);
+        m_TiltRoutine = null;
+        if (fallEffect != null)
+            fallEffect.LocalRotation = Quaternion.Identity;
+        if (fallEffectItem != null)
+            fallEffectItem.LocalRotation = Quaternion.Identity;
+        StopRoutine(m_BobRoutine);
+        m_BobRoutine = null;
+        m_JumpBob.Reset();
+        if (m_HeadBob != null)
+            m_HeadBob.Enabled = true;
+    }
+
     float RecentGroundHeight => MathF.Max(m_GroundHeightNow, m_GroundHeightBefore);
 
     void RememberGroundHeight(float height)
@@ -283,7 +336,7 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
     protected override void OnFixedStep()
     {
         base.OnFixedStep();
-        if (IsMovementBlocked || m_Character == null)
+        if (IsMovementBlocked || m_Character == null || AwaitingSpawn)
             return;
         float dt = Host.Time.FixedDeltaTime;
         float speed = ReadInput();
@@ -341,20 +394,26 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
     /// <summary>Walking speed now: the player's (standing or crouched), else this controller's own.</summary>
     public float WalkSpeed => m_Player != null && m_Player.MoveSpeed > 0f ? m_Player.MoveSpeed : m_WalkSpeed;
 
-    float ReadInput()
+    /// <summary>
+    /// The movement input of keys, gamepad and the on-screen stick (x sideways, y forward), length at most 1.
+    /// The touch stick feeds the level's movement control rather than the named axes, so the stronger wins.
+    /// </summary>
+    Vector2 MoveInput(bool controls)
     {
-        var input = Vector2.Zero;
-        if (ControlsEnabled)
-        {
-            input = new Vector2(InputAxes.GetAxis("Horizontal"), InputAxes.GetAxis("Vertical"));
-            // the touch stick feeds the level's movement control rather than these axes
-            var stick = m_Player?.GameplayDirector?.InputController?.Movement;
-            if (stick != null && stick.Input.LengthSquared() > input.LengthSquared())
-                input = stick.Input;
-        }
+        if (!controls)
+            return Vector2.Zero;
+        var input = new Vector2(InputAxes.GetAxis("Horizontal"), InputAxes.GetAxis("Vertical"));
+        var stick = m_Player?.GameplayDirector?.InputController?.Movement ?? m_MoveControl;
+        if (stick != null && stick.Input.LengthSquared() > input.LengthSquared())
+            input = stick.Input;
         if (input.LengthSquared() > 1f)
             input = Vector2.Normalize(input);
-        m_Input = input;
+        return input;
+    }
+
+    float ReadInput()
+    {
+        m_Input = MoveInput(ControlsEnabled);
         bool walk = m_IsWalking || !m_CanRun || !isRunning || IsCrouched;
         return walk ? WalkSpeed : MathF.Max(m_RunSpeed, WalkSpeed);
     }
@@ -473,15 +532,16 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
 
     void LadderUpdate(bool controls)
     {
-        float v = controls ? InputAxes.GetAxis("Vertical") : 0f;
-        float h = controls ? InputAxes.GetAxis("Horizontal") : 0f;
+        var input = MoveInput(controls);
+        float v = input.Y;
+        float h = input.X;
         CamRot = m_Camera != null ? m_Camera.Transform.Forward.Y : 0f;
         ladderMovement = MathUtil.SafeNormalize(climbDirection) * v * (CamRot > climbDownThreshold ? 1f : -1f);
         lateralMove = Vector3.Transform(new Vector3(h, 0f, v), Transform.Rotation);
         m_Character!.Move((ladderMovement + lateralMove) * climbSpeed * Host.Time.DeltaTime);
 
         float now = Host.Time.TimeSinceLevelLoad;
-        if (v == 1f && m_Audio != null && !m_Audio.IsPlaying && now >= playTime && m_LadderSounds.Length > 0)
+        if (v >= 0.99f && m_Audio != null && !m_Audio.IsPlaying && now >= playTime && m_LadderSounds.Length > 0)
         {
             m_Audio.PlayOneShot(m_LadderSounds[Host.Random.Range(0, m_LadderSounds.Length)], 1f);
             playTime = now + climbRate;

@@ -42,8 +42,15 @@ public class Player : Agent, IAttractivePoint
     /// <summary>How fast the view moves between the standing and crouched eye heights, metres per second.</summary>
     [Serialized] float m_CrouchViewSpeed = 3f;
 
+    /// <summary>
+    /// Metres kept between the crouched view, at the head bob's highest, and the top of the crouched capsule, so
+    /// the camera's near plane never cuts into whatever the player crawls under.
+    /// </summary>
+    [Serialized] float m_CrouchHeadroom = 0.1f;
+
     float m_NextCrouchTestTime;
     Transform? m_CameraHolder;
+    HeadBobController? m_HeadBob;
     float m_StandingEyeHeight;
     float m_EyeHeight;
     float m_StickSpeedBeforeCrouch = -1f;
@@ -109,6 +116,7 @@ public class Player : Agent, IAttractivePoint
         AnimationComponent = GetComponent<PlayerAnimationComponent>();
         Collider = GetComponent<Collider>();
         m_CameraHolder = Camera?.Transform.Parent;
+        m_HeadBob = Camera?.GetComponent<HeadBobController>();
         if (m_CameraHolder != null)
             m_StandingEyeHeight = m_EyeHeight = m_CameraHolder.LocalPosition.Y;
         if (GameplayDirector != null)
@@ -140,6 +148,7 @@ public class Player : Agent, IAttractivePoint
         var flat = new Vector3(spawnPoint.Forward.X, 0f, spawnPoint.Forward.Z);
         if (flat.LengthSquared() > 1e-8f)
             Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(flat), Vector3.UnitY);
+        GetComponent<FirstPersonController>()?.SettleOnGround();
     }
 
     public override void OnUpdate()
@@ -164,7 +173,7 @@ public class Player : Agent, IAttractivePoint
 
         if (m_CameraHolder != null && m_CameraHolder == Camera?.Transform.Parent)
         {
-            float target = IsCrouching ? m_StandingEyeHeight - m_CrouchModelOffset : m_StandingEyeHeight;
+            float target = IsCrouching ? CrouchedEyeHeight : m_StandingEyeHeight;
             if (m_EyeHeight != target)
             {
                 m_EyeHeight = MathUtil.MoveTowards(m_EyeHeight, target, m_CrouchViewSpeed * Host.Time.DeltaTime);
@@ -182,6 +191,16 @@ public class Player : Agent, IAttractivePoint
     }
 
     // ---- crouching ----
+
+    /// <summary>The crouched view's height over the feet: lowered by the model offset, and never so high that the bob lifts it out of the capsule.</summary>
+    float CrouchedEyeHeight
+    {
+        get
+        {
+            float bobRise = m_HeadBob?.HighestRise ?? 0f;
+            return MathF.Min(m_StandingEyeHeight - m_CrouchModelOffset, m_CrouchingHeight - m_CrouchHeadroom - bobRise);
+        }
+    }
 
     /// <summary>Nothing of the level ("Default" layer) above the feet within twice the current capsule height.</summary>
     public bool StandUpTest()

@@ -67,13 +67,16 @@ public class FadingView : View
         }
     }
 
+    // A fade ends when its time is up, not when the blend equals the end colour: a blend of floats may never
+    // land on it exactly, and the end colour is then set as written.
     void FadeInStep(float dt)
     {
-        var c = Color.Lerp(m_FromColor, m_ToColor, m_CurrentTime);
+        bool done = m_CurrentTime >= 1f;
+        var c = done ? m_ToColor : Color.Lerp(m_FromColor, m_ToColor, m_CurrentTime);
         SetBackground(c);
         m_CurrentTime += dt / m_FadeInDuration;
         OnAlphaChanged(c.A);
-        if (c == m_ToColor)
+        if (done)
             m_IsFadingIn = false;
     }
 
@@ -88,12 +91,13 @@ public class FadingView : View
 
     void FadeOutStep(float dt)
     {
-        var c = Color.Lerp(m_ToColor, m_FromColor, m_CurrentTime);
+        bool done = m_CurrentTime >= 1f || m_FadeOutDuration <= 0f;
+        var c = done ? m_FromColor : Color.Lerp(m_ToColor, m_FromColor, m_CurrentTime);
         SetBackground(c);
         m_CurrentTime += m_FadeOutDuration > 0 ? dt / m_FadeOutDuration : 10f;
         m_Background?.CrossFadeColor(m_FromColor, m_FadeOutDuration, ignoreTimeScale: true);
         OnAlphaChanged(c.A);
-        if (c == m_FromColor)
+        if (done)
         {
             m_IsFadingOut = false;
             if (IsFadeOutClosing)

@@ -107,12 +107,19 @@ public class Frontend : BaseBehaviour, ISceneObject
         return view;
     }
 
-    /// <summary>Opens the T view on top of the open ones.</summary>
+    /// <summary>Opens the T view on top of the open ones; a view already open moves to the top instead of opening twice.</summary>
     public T? Push<T>() where T : View
     {
         var view = GetView<T>();
         if (view == null)
             return null;
+        int at = m_Opened.IndexOf(view);
+        if (at >= 0)
+        {
+            m_Opened.RemoveAt(at);
+            m_Opened.Insert(0, view);
+            return view;
+        }
         view.Show();
         m_Opened.Insert(0, view);
         return view;

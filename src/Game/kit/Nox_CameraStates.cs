@@ -6,7 +6,7 @@ namespace Game.Gameplay;
 public class Nox_CameraStates : AgentComponent
 {
     /// <summary>The head bob of the player's camera; found among the player's children when not set.</summary>
-    [Serialized] HeadBob? m_HeadBob;
+    [Serialized] HeadBobController? m_HeadBob;
 
     Player? m_Player;
     CharacterBody? m_Body;
@@ -16,7 +16,7 @@ public class Nox_CameraStates : AgentComponent
         base.OnInitialize(agent);
         m_Player = agent as Player;
         m_Body = agent.GetComponent<CharacterBody>();
-        m_HeadBob ??= agent.SceneObject.GetComponentInChildren<HeadBob>(includeInactive: true);
+        m_HeadBob ??= agent.SceneObject.GetComponentInChildren<HeadBobController>(includeInactive: true);
     }
 
     protected override void OnSpawn(Agent agent)

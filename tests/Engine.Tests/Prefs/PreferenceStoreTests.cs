@@ -17,7 +17,7 @@ public class PreferenceStoreTests
     // the one place a test hands a store to its host
     static void Use(EngineHost host, PreferenceStore store)
     {
-        host.UsePreferences(store);
+        host.Preferences = store;
     }
 
     static List<string> CollectErrors(Action action)
@@ -196,7 +196,7 @@ public class PreferenceStoreTests
         File.WriteAllText(blocker, "a file where the folder should be");
         var path = Path.Combine(blocker, "preferences.json");
         using var t = new TestHost();
-        t.ExpectError("cannot save preferences");
+        t.ExpectError("cannot save preferences to");
         var store = new PreferenceStore(path);
         Use(t.Host, store);
         store.SetInt("Attempts", 6);

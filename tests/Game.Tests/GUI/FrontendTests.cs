@@ -26,6 +26,11 @@ public class FrontendTests
 
     public sealed class Banner : FadingTextView { }
 
+    public sealed class DimBanner : FadingTextView
+    {
+        public bool FadingIn => m_IsFadingIn;
+    }
+
     const string Scene = """
         objects:
           - name: Frontend
@@ -41,6 +46,10 @@ public class FrontendTests
                   Banner: { background: Banner, autoCloseAfter: 5 }
                 children:
                   - { name: Text, components: { Label: { text: "You are not alone" } } }
+              - name: Dim
+                components:
+                  Image: {}
+                  DimBanner: { background: Dim, fromColor: "#01010100", toColor: "#030303ff", fadeInDuration: 0.3, fadeOutDuration: 0.7, autoCloseAfter: 1 }
         """;
 
     static Frontend Load(TestHost t)
@@ -77,6 +86,37 @@ public class FrontendTests
         f.Pop(); // an empty stack stays empty
         Assert.Empty(f.OpenedViews);
         Assert.Null(f.Show<RespawnView>()); // not in this scene
+    }
+
+    [Fact]
+    public void Pushing_an_open_view_moves_it_to_the_top_without_opening_it_twice()
+    {
+        using var t = new TestHost();
+        var f = Load(t);
+        var a = f.Push<ViewA>()!;
+        var b = f.Push<ViewB>()!;
+        f.Push<ViewA>();
+        Assert.Equal([a, b], f.OpenedViews);
+        Assert.Equal(1, a.Opens);
+        f.Pop();
+        Assert.Equal([b], f.OpenedViews);
+        Assert.False(a.IsOpened);
+    }
+
+    [Fact]
+    public void A_fade_between_colours_no_blend_lands_on_ends_by_its_time()
+    {
+        using var t = new TestHost();
+        var f = Load(t);
+        var dim = f.Show<DimBanner>()!;
+        var image = dim.SceneObject.GetComponent<DuskHouse.Engine.UI.Image>()!;
+        t.Seconds(0.5f);
+        Assert.False(dim.FadingIn);
+        Assert.Equal(new Color(3 / 255f, 3 / 255f, 3 / 255f, 1f), image.Color);
+        // shown for a second from opening, then 0.7 s of fade-out
+        t.Seconds(1.4f);
+        Assert.False(dim.IsOpened);
+        Assert.Empty(f.OpenedViews);
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public enum HeadBobState
 /// with the offset, and easing back to level after a landing tilt. The controller switches it off while the body
 /// is airborne and on again after the landing.
 /// </summary>
-public sealed class HeadBob : BaseBehaviour
+public sealed class HeadBobController : BaseBehaviour
 {
     /// <summary>Bob cycles per second while walking; running quickens it by the run factor.</summary>
     [Serialized] float m_Frequency = 1.7f;
@@ -41,6 +41,9 @@ public sealed class HeadBob : BaseBehaviour
     float m_Weight;
 
     public HeadBobState State { get; set; }
+
+    /// <summary>The most the bob lifts the camera above its resting place, in metres.</summary>
+    public float HighestRise => m_VerticalAmount * 0.5f;
 
     /// <summary>The camera's displacement from its resting place, in the camera parent's space.</summary>
     public Vector3 Offset { get; private set; }
