@@ -130,6 +130,7 @@ public class Nox_LoadingScreen : LoadingScreen
 
     void Begin(string name, string? fromScene)
     {
+        Log.Info($"loading screen: loading {name}");
         SceneObject.SetActive(true);
         loadingProcess = Host.Scenes.LoadSceneAsync(name);
         loadingProcess.AllowSceneActivation = false;
@@ -171,6 +172,7 @@ public class Nox_LoadingScreen : LoadingScreen
                 loadingProcess = null;
                 SceneObject.SetActive(false);
                 level.Start();
+                Log.Info($"loading screen: {sceneName} started");
             }
         }
     }
