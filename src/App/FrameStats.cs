@@ -63,7 +63,8 @@ public sealed class FrameStats
             ? $"bytes allocated per frame after {WarmUp:0.#} s: mean {warmBytes / (double)warmFrames:F1}, max {maxBytes} over {warmFrames} frames"
             : $"bytes allocated per frame after {WarmUp:0.#} s: no frames after warm-up");
         w.WriteLine(AllocatingFrames());
-        w.Write($"peak memory: {peak / (1024.0 * 1024.0):F1} MiB");
+        var gc = GC.GetGCMemoryInfo();
+        w.Write($"peak memory: {peak / (1024.0 * 1024.0):F1} MiB (managed heap now {gc.HeapSizeBytes / (1024.0 * 1024.0):F1} MiB, {gc.TotalCommittedBytes / (1024.0 * 1024.0):F1} MiB committed)");
         return w.ToString();
     }
 
