@@ -50,6 +50,8 @@ public abstract class Collider : Behaviour
     internal PhysicsBody? body;
     internal bool ownsRigidBody;
     internal int syncedVersion = int.MinValue;
+    internal Collider? nextOnTransform;
+    internal bool moveQueued;
     internal Vector3 shapeScale;
     internal Vector3 shapeOffset;
     internal Quaternion shapeRotation = Quaternion.Identity;

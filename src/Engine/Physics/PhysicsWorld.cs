@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     readonly Dictionary<ulong, ColliderShape> shapesById = new(256);
     readonly HashSet<long> ignoredPairs = new();
     readonly List<Collider> rebindBuffer = new(16);
+    readonly List<Collider> moved = new(256);
 
     public PhysicsWorld()
     {
@@ -81,7 +82,19 @@ public sealed partial class PhysicsWorld : IEngineSystem
             return;
         c.world = this;
         colliders.Add(c);
+        var t = c.Transform;
+        c.nextOnTransform = t.firstCollider;
+        t.firstCollider = c;
         AttachShape(c);
+    }
+
+    /// <summary>Notes a collider whose transform changed, for the next step to follow.</summary>
+    internal void QueueMoved(Collider c)
+    {
+        if (c.moveQueued)
+            return;
+        c.moveQueued = true;
+        moved.Add(c);
     }
 
     internal void Unregister(Collider c)
@@ -91,6 +104,17 @@ public sealed partial class PhysicsWorld : IEngineSystem
         ReleasePairs(c);
         DetachShape(c);
         colliders.Remove(c);
+        var t = c.Transform;
+        if (t.firstCollider == c)
+            t.firstCollider = c.nextOnTransform;
+        else
+            for (var p = t.firstCollider; p != null; p = p.nextOnTransform)
+                if (p.nextOnTransform == c)
+                {
+                    p.nextOnTransform = c.nextOnTransform;
+                    break;
+                }
+        c.nextOnTransform = null;
         c.world = null;
     }
 
@@ -364,9 +388,13 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 b.syncedVersion = t.Version;
             }
         }
-        for (int i = 0; i < colliders.Count; i++)
+        // only the colliders whose transforms changed since the last step, not the whole level
+        for (int i = 0; i < moved.Count; i++)
         {
-            var c = colliders[i];
+            var c = moved[i];
+            c.moveQueued = false;
+            if (c.world != this)
+                continue;
             int v = c.Transform.Version;
             if (v != c.syncedVersion)
             {
@@ -374,6 +402,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 SyncCollider(c);
             }
         }
+        moved.Clear();
     }
 
     static void DriveKinematic(PhysicsBody b, RigidBody rb, Transform t, float dt)
