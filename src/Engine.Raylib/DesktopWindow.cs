@@ -261,15 +261,15 @@ public sealed class DesktopWindow : IPlatform, IFrameRenderer, IDisposable
     }
 
     /// <summary>Puts the window's own frame pacing back after a run that lifted it.</summary>
-    internal void RestorePacing()
+    public void RestorePacing()
     {
         Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
         if (options.VSync)
             Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
     }
 
-    /// <summary>Clears and shows an empty frame: the baseline the render benchmark compares against.</summary>
-    internal void PresentEmpty()
+    /// <summary>Clears and shows an empty frame: the baseline the render benchmarks compare against.</summary>
+    public void PresentEmpty()
     {
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(RlColor.Black);

@@ -29,7 +29,7 @@ public static class TextureBake
         baked.GetOrAdd((name, size), static key => new Lazy<byte[]>(() => Bake(Folder, key.Item1, key.Item2))).Value;
 
     /// <summary>Reads the texture's pixels from <paramref name="folder"/>, or makes them and keeps them there.</summary>
-    internal static byte[] Bake(string? folder, string name, int size)
+    public static byte[] Bake(string? folder, string name, int size)
     {
         string? file = folder == null ? null : Path.Combine(folder, FileName(name, size));
         if (file != null && TryRead(file, size) is { } cached)
