@@ -9,13 +9,15 @@ public sealed class FrameStats
     readonly List<double> render = new(4096);
     readonly List<long> allocated = new(4096);
     readonly List<float> frameTimes = new(4096);
+    readonly List<bool> sceneChanges = new(4096);
     long peak;
 
     /// <summary>Seconds of game time after which allocation is counted (warm-up: first scene load, JIT).</summary>
     public float WarmUp = 1f;
 
-    public void Add(float gameTime, double updateMs, double renderMs, long bytes)
+    public void Add(float gameTime, double updateMs, double renderMs, long bytes, bool sceneChanged = false)
     {
+        sceneChanges.Add(sceneChanged);
         update.Add(updateMs);
         render.Add(renderMs);
         allocated.Add(bytes);
@@ -33,8 +35,8 @@ public sealed class FrameStats
         var warmUpdate = new List<double>(update.Count);
         var warmRender = new List<double>(update.Count);
         long warmBytes = 0, maxBytes = 0, firstBytes = 0;
-        double worst = 0;
-        float worstAt = 0;
+        double worst = 0, worstPlay = 0;
+        float worstAt = 0, worstPlayAt = 0;
         for (int i = 0; i < allocated.Count; i++)
         {
             if (frameTimes[i] < WarmUp)
@@ -49,6 +51,8 @@ public sealed class FrameStats
             warmBytes += allocated[i];
             if (update[i] + render[i] > worst)
                 (worst, worstAt) = (update[i] + render[i], frameTimes[i]);
+            if (update[i] + render[i] > worstPlay && !sceneChanges[i])
+                (worstPlay, worstPlayAt) = (update[i] + render[i], frameTimes[i]);
             maxBytes = Math.Max(maxBytes, allocated[i]);
         }
         int warmFrames = warmUpdate.Count;
@@ -58,7 +62,7 @@ public sealed class FrameStats
         w.WriteLine($"update ms per frame after {WarmUp:0.#} s: {Spread(warmUpdate)}");
         w.WriteLine($"render ms per frame after {WarmUp:0.#} s: {Spread(warmRender)}");
         if (warmFrames > 0)
-            w.WriteLine($"worst frame after {WarmUp:0.#} s: {worst:F3} ms (update and render) at {worstAt:F2} s");
+            w.WriteLine($"worst frame after {WarmUp:0.#} s: {worst:F3} ms (update and render) at {worstAt:F2} s; of play, scene changes aside: {worstPlay:F3} ms at {worstPlayAt:F2} s");
         w.WriteLine(warmFrames > 0
             ? $"bytes allocated per frame after {WarmUp:0.#} s: mean {warmBytes / (double)warmFrames:F1}, max {maxBytes} over {warmFrames} frames"
             : $"bytes allocated per frame after {WarmUp:0.#} s: no frames after warm-up");
