@@ -77,13 +77,13 @@ public sealed class FrameStats
     {
         var hits = new List<(long Bytes, float At)>();
         for (int i = 0; i < allocated.Count; i++)
-            if (frameTimes[i] >= WarmUp && allocated[i] > 0)
+            if (frameTimes[i] >= WarmUp && allocated[i] > 0 && !sceneChanges[i])
                 hits.Add((allocated[i], frameTimes[i]));
         hits.Sort((a, b) => b.Bytes.CompareTo(a.Bytes));
         var shown = new List<string>();
         for (int i = 0; i < Math.Min(6, hits.Count); i++)
             shown.Add($"{hits[i].Bytes} B at {hits[i].At:F2} s");
-        return $"frames that allocated after {WarmUp:0.#} s: {hits.Count}" + (hits.Count > 0 ? $" ({string.Join(", ", shown)})" : "");
+        return $"frames of play that allocated after {WarmUp:0.#} s (scene changes aside): {hits.Count}" + (hits.Count > 0 ? $" ({string.Join(", ", shown)})" : "");
     }
 
     static string Spread(List<double> values) =>
