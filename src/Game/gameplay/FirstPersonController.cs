@@ -167,8 +167,11 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
         }
     }
 
-    /// <summary>A player waits where the level put it until its first spawn: no fall, no landing before it wakes.</summary>
-    bool AwaitingSpawn => m_Player != null && !m_Player.IsSpawned;
+    /// <summary>
+    /// A player of a level with a spawn manager waits where the level put it until its first spawn: no fall, no
+    /// landing before it wakes. A player without one (a test room of a designer's) walks at once.
+    /// </summary>
+    bool AwaitingSpawn => m_Player != null && !m_Player.IsSpawned && m_Player.GameplayDirector?.SpawnManager != null;
 
     public override void OnUpdate()
     {
@@ -176,7 +179,7 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
         if (m_Character == null || AwaitingSpawn)
             return;
         bool controls = ControlsEnabled;
-        float vertical = controls ? InputAxes.GetAxis("Vertical") : 0f;
+        float vertical = MoveInput(controls).Y;
         Backwards = vertical < 0f;
 
         if ((m_onLadder || falling) && m_CanRun)
