@@ -356,6 +356,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 bodies[i].RefreshDamping();
         }
         SyncTransforms(dt);
+        WarmCharacterQueries();
         for (int i = 0; i < joints.Count; i++)
             joints[i].BeforeStep(this, dt);
         world.Step(dt, false);
