@@ -11,6 +11,7 @@ namespace DuskHouse.Bench;
 /// presenting at all. Needs a display: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project
 /// bench -- --filter '*RenderBenchmarks*'</c>.
 /// </summary>
+[IterationTime(250)]
 public class RenderBenchmarks
 {
     EngineHost host = null!;
