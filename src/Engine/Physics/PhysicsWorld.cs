@@ -62,6 +62,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>Whether queries asked with <see cref="QueryTriggerInteraction.UseGlobal"/> report trigger volumes.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
+    /// <summary>Bodies in the solver, kept characters' included (for tests).</summary>
+    internal int SolverBodyCount => world.RigidBodies.Count;
+
     /// <summary>Colliders that take part in the simulation now.</summary>
     public IReadOnlyList<Collider> Colliders => colliders;
 
@@ -85,7 +88,75 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var t = c.Transform;
         c.nextOnTransform = t.firstCollider;
         t.firstCollider = c;
-        AttachShape(c);
+        if (!Unpark(c))
+            AttachShape(c);
+    }
+
+    /// <summary>
+    /// Switching a character off keeps its capsule and body out of the world instead of dropping them: a player
+    /// who dies and respawns then costs no new solver objects (and no allocation) in either frame.
+    /// </summary>
+    void Park(Collider c)
+    {
+        var shape = c.shape!;
+        var rb = c.rigidBody!;
+        shapesById.Remove(shape.ShapeId);
+        triggers.Remove(c);
+        rb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        rb.Velocity = JVector.Zero;
+        c.parkedSize = c is CharacterBody cb ? new Vector2(cb.Radius, cb.Height) : default;
+        rb.SetActivationState(false);
+        c.parkedShape = shape;
+        c.parkedBody = rb;
+        c.parkedIn = this;
+        c.shape = null;
+        c.rigidBody = null;
+        c.body = null;
+        c.ownsRigidBody = false;
+    }
+
+    bool Unpark(Collider c)
+    {
+        var shape = c.parkedShape;
+        var rb = c.parkedBody;
+        if (shape == null || rb == null || c.parkedIn != this)
+            return false;
+        c.parkedShape = null;
+        c.parkedBody = null;
+        c.parkedIn = null;
+        var t = c.Transform;
+        var size = c is CharacterBody cb ? new Vector2(cb.Radius, cb.Height) : default;
+        if (!JitterMath.Near(t.LossyScale, c.shapeScale) || size != c.parkedSize || !rb.IsValid)
+        {
+            // grown or shrunk while off: the kept capsule no longer fits
+            if (rb.IsValid)
+                world.Remove(rb);
+            return false;
+        }
+        c.GetWorldPose(out var pos, out _);
+        rb.Position = pos.ToJ();
+        rb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        rb.SetActivationState(true);
+        shapesById[shape.ShapeId] = shape;
+        if (c.IsTrigger)
+            triggers.Add(c);
+        c.shape = shape;
+        c.rigidBody = rb;
+        c.body = null;
+        c.ownsRigidBody = true;
+        c.syncedVersion = t.Version;
+        return true;
+    }
+
+    /// <summary>Drops a destroyed character's kept body from the world.</summary>
+    internal void ReleaseParked(Collider c)
+    {
+        var rb = c.parkedBody;
+        c.parkedShape = null;
+        c.parkedBody = null;
+        c.parkedIn = null;
+        if (rb != null && !world.IsDisposed && rb.IsValid)
+            world.Remove(rb);
     }
 
     /// <summary>Notes a collider whose transform changed, for the next step to follow.</summary>
@@ -102,7 +173,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (c.world != this)
             return;
         ReleasePairs(c);
-        DetachShape(c);
+        if (c is CharacterBody && c.ownsRigidBody && c.shape != null)
+            Park(c);
+        else
+            DetachShape(c);
         colliders.Remove(c);
         var t = c.Transform;
         if (t.firstCollider == c)
