@@ -103,6 +103,7 @@ public sealed class SceneBuilder : IReferenceResolver
     {
         for (int i = 0; i < pendingBinds.Count; i++)
             binder.Bind(pendingBinds[i].target, pendingBinds[i].map);
+        ContentCheck.Run(binder, pendingBinds);
         pendingBinds.Clear();
     }
 

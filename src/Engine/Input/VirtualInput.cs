@@ -76,6 +76,9 @@ public sealed class VirtualInput : IEngineSystem
         return byName.TryGetValue(name, out var c) && c.Settings != null;
     }
 
+    /// <summary>How a name is bound in the current map (for showing its key); null when the map lacks it.</summary>
+    public InputAxisSettings? GetSettings(string name) => byName.TryGetValue(name, out var c) ? c.Settings : null;
+
     // ---- reading ----
 
     /// <summary>Keys and gamepad smoothed by gravity and sensitivity, plus mouse movement and on-screen controls.</summary>

@@ -25,6 +25,7 @@ public sealed class NavigationSystem : IEngineSystem
 
     // bake inputs, kept for the next bake
     readonly List<MeshRenderer> renderers = new(1024);
+    readonly List<Collider> colliders = new(1024);
     readonly List<NavArea> areas = new(32);
     readonly List<SceneObject> roots = new(64);
     readonly List<Matrix4x4> boxes = new(1024);
@@ -106,12 +107,14 @@ public sealed class NavigationSystem : IEngineSystem
     NavMeshData BakeFrom(SceneObject? root, NavMeshBuildSettings settings)
     {
         renderers.Clear();
+        colliders.Clear();
         areas.Clear();
         boxes.Clear();
         volumes.Clear();
         if (root != null)
         {
             root.GetComponentsInChildren(renderers);
+            root.GetComponentsInChildren(colliders);
             root.GetComponentsInChildren(areas);
         }
         else if (host != null)
@@ -121,14 +124,22 @@ public sealed class NavigationSystem : IEngineSystem
             for (int i = 0; i < roots.Count; i++)
             {
                 roots[i].GetComponentsInChildren(renderers);
+                roots[i].GetComponentsInChildren(colliders);
                 roots[i].GetComponentsInChildren(areas);
             }
         }
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Shape == PrimitiveShape.Box && r.Static && r.Enabled && !Excluded(r.Transform))
+            // a box that also has a solid collider is baked by its collider, which is what blocks the player
+            if (r.Shape == PrimitiveShape.Box && r.Static && r.Enabled && !HasSolidCollider(r.SceneObject) && !Excluded(r.Transform))
                 boxes.Add(r.Transform.LocalToWorld);
+        }
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (StaticSolid(c) && !Excluded(c.Transform))
+                boxes.Add(NavColliderVolume.Of(c));
         }
         for (int i = 0; i < areas.Count; i++)
         {
@@ -151,10 +162,28 @@ public sealed class NavigationSystem : IEngineSystem
         return NavMeshBuilder.Build(boxes, volumes, settings);
     }
 
+    static bool HasSolidCollider(SceneObject obj)
+    {
+        var c = obj.GetComponent<Collider>();
+        return c != null && StaticSolid(c);
+    }
+
+    // fixed level geometry: enabled, solid, and moved by no body (doors and crates on bodies are not floor)
+    static bool StaticSolid(Collider c)
+    {
+        if (!c.Enabled || c.IsTrigger || c is CharacterBody)
+            return false;
+        var body = c.SceneObject.GetComponentInParent<PhysicsBody>(includeInactive: true);
+        return body == null || !body.Enabled;
+    }
+
     static bool Excluded(Transform t)
     {
         for (var cur = t; cur != null; cur = cur.Parent)
         {
+            // what hangs in a doorway (its door) is left to the doorway's link
+            if (cur != t && cur.SceneObject.GetComponent<Doorway>() != null)
+                return true;
             var area = cur.SceneObject.GetComponent<NavArea>();
             if (area != null && area.Kind == NavAreaKind.ExcludeGeometry)
                 return true;

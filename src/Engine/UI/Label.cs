@@ -19,6 +19,12 @@ public sealed class Label : Graphic
     /// <summary>Distance between lines as a multiple of the font size.</summary>
     public float LineSpacing = 1.15f;
 
+    /// <summary>A soft copy of the text drawn under it, so text stays legible over light and busy backgrounds; clear draws none.</summary>
+    public Color ShadowColor = Color.Clear;
+
+    /// <summary>Where the shadow sits relative to the text, in canvas units (+Y down).</summary>
+    public Vector2 ShadowOffset = new(2f, 2f);
+
     readonly TextLayout layout = new();
 
     public Label() => RaycastTarget = false;
@@ -58,6 +64,9 @@ public sealed class Label : Graphic
             VerticalAlign.Bottom => rect.Y + rect.Height - total,
             _ => rect.Y,
         };
+        // the shadow fades with the text: its opacity is a share of the text's
+        var shadow = ShadowColor with { A = ShadowColor.A * color.A };
+        var shadowOffset = ShadowOffset * scale;
         for (int i = 0; i < layout.Count; i++, y += lineHeight)
         {
             float w = layout.Width(i);
@@ -67,6 +76,8 @@ public sealed class Label : Graphic
                 HorizontalAlign.Right => rect.X + rect.Width - w,
                 _ => rect.X,
             };
+            if (shadow.A > 0f)
+                painter.DrawText(layout.Line(i), new Vector2(x, y) + shadowOffset, px, shadow);
             painter.DrawText(layout.Line(i), new Vector2(x, y), px, color);
         }
     }

@@ -11,7 +11,7 @@ namespace Game.Gameplay;
 /// object, spawns the agents, and runs the rounds (one life each) until the last death fails the level or the
 /// final object wins it.
 /// </summary>
-public class GameplayDirector : Behaviour, ISceneObject
+public partial class GameplayDirector : Behaviour, ISceneObject
 {
     /// <summary>The difficulty used when the level is opened directly (no stored choice).</summary>
     [Serialized] EDifficulty m_InitialDifficulty = EDifficulty.Normal;
@@ -19,8 +19,8 @@ public class GameplayDirector : Behaviour, ISceneObject
     /// <summary>The mode used when no mode was chosen on the start screen.</summary>
     [Serialized] EGameMode m_GameMode = EGameMode.Normal;
 
-    /// <summary>Activating this object wins the level.</summary>
-    [Serialized] Component? m_FinalObject;
+    /// <summary>The way out: using it to its finish wins the level.</summary>
+    [Serialized] InteractiveObject? m_FinalObject;
 
     readonly List<MessageSettings> m_Messages = new();
     readonly List<IGameplayObject> m_GameplayObjects = new(64);
@@ -99,7 +99,8 @@ public class GameplayDirector : Behaviour, ISceneObject
         if (SpawnManager != null)
         {
             m_SpawnPointBuffer.Clear();
-            SceneObject.GetComponentsInChildren(m_SpawnPointBuffer);
+            // spawn points stand in the rooms of the level, anywhere under its root
+            Transform.Root.SceneObject.GetComponentsInChildren(m_SpawnPointBuffer);
             SpawnManager.Initialize(this, m_SpawnPointBuffer.ToArray());
         }
         AudioManager = SceneObject.GetComponentInChildren<AudioManager>();
@@ -116,12 +117,14 @@ public class GameplayDirector : Behaviour, ISceneObject
 
         m_GameplayObjects.Clear();
         m_DifficultyItems.Clear();
-        SceneObject.GetComponentsInChildren(m_GameplayObjects, includeInactive: true);
+        ClearObjectLists();
+        CollectGameplayObjects();
         for (int i = 0; i < m_GameplayObjects.Count; i++)
         {
             m_GameplayObjects[i].Initialize(this);
             if (m_GameplayObjects[i] is DifficultyControlledItem item)
                 m_DifficultyItems.Add(item);
+            AddToObjectLists(m_GameplayObjects[i]);
         }
 
         m_Messages.Clear();
@@ -171,8 +174,8 @@ public class GameplayDirector : Behaviour, ISceneObject
         else if (SpawnManager?.Enemy != null)
             SpawnManager.Enemy.SceneObject.SetActive(false);
         if (SpawnManager != null)
-            for (int i = 0; i < m_GameplayObjects.Count; i++)
-                if (m_GameplayObjects[i] is IPlayerItem item)
+            for (int i = 0; i < m_InteractiveObjects.Count; i++)
+                if (m_InteractiveObjects[i] is IPlayerItem item)
                     SpawnManager.SpawnItem(item);
     }
 
@@ -233,17 +236,6 @@ public class GameplayDirector : Behaviour, ISceneObject
         for (int i = 0; i < m_GameplayObjects.Count; i++)
             m_GameplayObjects[i].Reset();
         SpawnManager?.RespawnPlayer();
-    }
-
-    void OnInteractiveObjectActivated(object? sender, object? param)
-    {
-        if (m_FinalObject == null || !ReferenceEquals(sender, m_FinalObject))
-            return;
-        if (sender is IFinishable { IsFinished: false })
-            return;
-        IsGameRunning = false;
-        EndLevel();
-        Scene?.FinishGame(true, false);
     }
 
     /// <summary>A won or failed level says nothing more: the queued message due later is dropped with the round start.</summary>
@@ -312,10 +304,4 @@ public class GameplayDirector : Behaviour, ISceneObject
     }
 
     public void StoreAttempt() => UserSettings.SetAttempts(1);
-}
-
-/// <summary>An object that knows whether its use has been completed (the level's final object).</summary>
-public interface IFinishable
-{
-    bool IsFinished { get; }
 }

@@ -13,12 +13,7 @@ public interface IPlayerItem
 
     Transform Transform { get; }
 
-    void Spawn(ItemSpawnPoint spawnPoint);
     void Take(Player player);
     void Drop(Player player);
-}
-
-/// <summary>An item that goes into the inventory instead of the hand (keys and the like).</summary>
-public interface IStorableItem
-{
+    void Spawn(ItemSpawnPoint spawnPoint);
 }

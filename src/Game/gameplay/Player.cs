@@ -11,7 +11,7 @@ namespace Game.Gameplay;
 /// seized by the enemy), and reports each change on the message bus. Health, footsteps and animation live in
 /// its agent components; gravity, jumps and ladders in the first-person controller next to it.
 /// </summary>
-public class Player : Agent, IAttractivePoint
+public partial class Player : Agent, IAttractivePoint
 {
     public const float CROUCH_TEST_INTERVAL = 0.25f;
 
@@ -142,6 +142,7 @@ public class Player : Agent, IAttractivePoint
         m_KillSeized = false;
         IsParalyzed = false;
         IsInsideTrap = false;
+        LeaveHidingPlaceOnSpawn();
         if (IsCrouching)
             Crouch(force: true);
         SetMovementSpeed(Settings.WalkSpeed);

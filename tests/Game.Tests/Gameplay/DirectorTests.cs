@@ -23,9 +23,8 @@ public class DirectorTests
     }
 
     /// <summary>A way out that wins only once its use is complete.</summary>
-    public sealed class WayOut : BaseBehaviour, IFinishable
+    public sealed class WayOut : InteractiveObject
     {
-        public bool IsFinished { get; set; }
     }
 
     const string Level = """

@@ -1,0 +1,44 @@
+using DuskHouse.Engine.UI;
+
+namespace Game.GUI;
+
+/// <summary>A HUD control with an on-screen button; the same action comes from a named input on the other controls.</summary>
+public class HUDButtonControl : HUDControl
+{
+    protected Button? m_Button;
+    Action? m_OnButtonClicked;
+
+    public Button? Button => m_Button;
+
+    protected internal override void OnInitialize()
+    {
+        base.OnInitialize();
+        m_Button = GetComponentInChildren<Button>(includeInactive: true);
+        m_OnButtonClicked ??= OnButtonClicked;
+        m_Button?.OnClick.AddListener(m_OnButtonClicked);
+    }
+
+    protected internal override void OnDeinitialize()
+    {
+        base.OnDeinitialize();
+        m_Button?.OnClick.RemoveAllListeners();
+    }
+
+    /// <summary>Without touch the button is hidden: the action is reached through its named input.</summary>
+    protected override void OnShow()
+    {
+        base.OnShow();
+        if (UsesHints)
+            SetButtonActive(false);
+    }
+
+    public void SetButtonActive(bool isActive) => m_Button?.SceneObject.SetActive(isActive);
+
+    public override void OnInputModeChanged()
+    {
+        SetButtonActive(!UsesHints);
+        base.OnInputModeChanged();
+    }
+
+    protected virtual void OnButtonClicked() { }
+}
