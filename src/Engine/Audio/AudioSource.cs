@@ -132,7 +132,8 @@ public sealed class AudioSource : Behaviour
             system.Release(old);
         var v = system.StartVoice(Clip, this, isMain: true);
         v.DelayFrames = delayFrames;
-        v.Position = Math.Min(pendingStartTime, Clip.Length) * Clip.Frequency;
+        // only a start past the beginning needs the clip's length, so a clip still being made is not waited for
+        v.Position = pendingStartTime > 0f ? Math.Min(pendingStartTime, Clip.Length) * Clip.Frequency : 0.0;
         pendingStartTime = 0f;
         mainVoice = v;
     }

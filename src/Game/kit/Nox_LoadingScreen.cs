@@ -152,6 +152,7 @@ public class Nox_LoadingScreen : LoadingScreen
 
     void Begin(string name, string? fromScene)
     {
+        Log.Info($"loading screen: loading {name}");
         SceneObject.SetActive(true);
         loadingProcess = Host.Scenes.LoadSceneAsync(name);
         loadingProcess.AllowSceneActivation = false;
@@ -212,6 +213,7 @@ public class Nox_LoadingScreen : LoadingScreen
             m_IsLevelStarted = true;
             SetAlpha(1f);
             loadedScene.Start();
+            Log.Info($"loading screen: {sceneName} started");
             return;
         }
         // the level's opening view (the respawn banner) comes in under the curtain before it clears

@@ -55,9 +55,13 @@ public class Nox_PlayerHealth : AgentComponent
 
     // ---- lifecycle ----
 
+    // dead bodies made at load, one per attempt, so a death builds nothing in its frame
+    readonly Stack<SceneObject> m_SpareBodies = new();
+
     public override void OnStart()
     {
         base.OnStart();
+        PrepareDeadBodies();
         FindHUD();
         m_Vignette = SceneObject.GetComponentInChildren<Vignette>(includeInactive: true);
         StartHeart();
@@ -94,6 +98,19 @@ public class Nox_PlayerHealth : AgentComponent
         m_Body = agent.GetComponent<CharacterBody>();
         Heart_audioSource ??= agent.GameplayDirector?.AudioManager?.Heart;
         Hurts_audioSource ??= agent.GetComponent<AudioSource>();
+    }
+
+    void PrepareDeadBodies()
+    {
+        if (deadReplacement == null)
+            return;
+        int lives = Math.Clamp(Game.Settings.SettingsManager.Instance.GameSettings.Attempts, 1, 16);
+        for (int i = m_SpareBodies.Count; i < lives; i++)
+        {
+            var body = World.Instantiate(deadReplacement, Transform.Position, Transform.Rotation);
+            body.SetActive(false);
+            m_SpareBodies.Push(body);
+        }
     }
 
     void StartHeart()
@@ -199,7 +216,15 @@ public class Nox_PlayerHealth : AgentComponent
             return;
         if (deadReplacement != null)
         {
-            deadReplacementInstance = World.Instantiate(deadReplacement, Transform.Position, Transform.Rotation);
+            if (m_SpareBodies.Count > 0)
+            {
+                deadReplacementInstance = m_SpareBodies.Pop();
+                deadReplacementInstance.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
+            }
+            else
+            {
+                deadReplacementInstance = World.Instantiate(deadReplacement, Transform.Position, Transform.Rotation);
+            }
             deadReplacementInstance.SetActive(true);
             // caught crouching under something: the body is left where the enemy stands, out of the furniture
             if (Owner is Player { IsCrouching: true, CanStand: false } player)

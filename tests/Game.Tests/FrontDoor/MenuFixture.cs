@@ -40,6 +40,7 @@ public static class MenuFixture
                       - { name: Dropdown, components: { Dropdown: {} } }
                       - { name: TextDescription, components: { Label: {} } }
                       - { name: ToggleExtraLocks, components: { Toggle: {} } }
+                      - { name: ToggleFullResolution, components: { Toggle: {} } }
                   - { name: Hints, components: { HintsView: {} } }
                   - name: RateUs
                     components: { RateUsView: {} }
