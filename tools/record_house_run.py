@@ -23,7 +23,7 @@ DEG_PER_PX = 0.15    # mouse look at the default sensitivity
 
 # the way from the ground corridor up the stairs, along the landing and through its rotten boards;
 # a third number slows the walk (the stairs climb at about three quarters of the flat speed)
-COMMON = [(-1.5, 1.0), (-1.5, 2.8), (-1.5, 4.4), (-3.5, 4.4), (-3.5, 5.35), (0.7, 5.35, 0.75), (0.7, 3.55), (-2.9, 3.55)]
+COMMON = [(-1.5, 1.0), (-1.5, 2.8), (-1.5, 4.4), (-3.5, 4.4), (-3.5, 5.35), (0.45, 5.35, 0.75), (0.45, 3.55), (-2.9, 3.55)]
 # ("E", x, y, z) faces a door's middle from where the walk stands and opens it: the doors on these ways swing
 # away from the walk, or the walk first steps out of the door's swing
 SPAWNS = {
@@ -217,8 +217,8 @@ class Planner:
         return log
 
 
-UP_STAIRS = [(-1.5, 2.8), (-1.5, 4.4), (-3.5, 4.4), (-3.5, 5.35), (0.7, 5.35, 0.75), (0.7, 3.55), (-1.5, 3.0), (-1.5, 1.0)]
-DOWN_STAIRS = [(-1.5, 3.0), (0.7, 3.55), (0.7, 5.35), (-3.5, 5.35, 0.75), (-3.5, 4.4), (-1.5, 4.4), (-1.5, 2.8), (-1.5, 1.0)]
+UP_STAIRS = [(-1.5, 2.8), (-1.5, 4.4), (-3.5, 4.4), (-3.5, 5.35), (0.45, 5.35, 0.75), (0.45, 3.55), (-1.5, 3.0), (-1.5, 1.0)]
+DOWN_STAIRS = [(-1.5, 3.0), (0.45, 3.55), (0.45, 5.35), (-3.5, 5.35, 0.75), (-3.5, 4.4), (-1.5, 4.4), (-1.5, 2.8), (-1.5, 1.0)]
 
 # the House as places to walk between: (x, z, floor)
 NODES = {
@@ -434,11 +434,18 @@ def main():
     name = "menu-house-five-deaths.txt" if menu else "house-five-deaths.txt"
     work = tempfile.mkdtemp(prefix="dusk-record-")
     if menu:
-        script = ["# From the start screen into the House and back: Normal mode, Play, then five lives that each walk to the",
-                  "# rotten landing and fall through into the cellar; the fifth death fails the level and the menu comes back.",
+        script = ["# From the start screen into the House and back: Normal mode on Practice (no enemy in the way), Play, then five",
+                  "# lives that each walk to the rotten landing and fall through into the cellar; the fifth death fails the level",
+                  "# and the menu comes back.",
                   f"# Run: dotnet run --project src/App -- --headless --fixed-dt 0.02 --seed {SEED} --trace --data-dir /tmp/dusk-example --input examples/{name}",
                   "# Recorded by tools/record_house_run.py --menu.",
                   "2.0 click 290 300    # Normal mode",
+                  "2.6 key down Enter   # open the difficulties",
+                  "2.7 key up Enter",
+                  "2.9 key down Up      # Practice",
+                  "3.0 key up Up",
+                  "3.2 key down Enter",
+                  "3.3 key up Enter",
                   "3.5 click 220 645    # Play"]
         log = run(script, 18, menu, work)
         offset = float(re.search(r"scene House loaded at ([\d.]+) s", log).group(1))

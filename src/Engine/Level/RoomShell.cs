@@ -37,19 +37,22 @@ public sealed class WallOpening
 public sealed partial class RoomShell : Behaviour, IContentChecked
 {
     /// <summary>Inner width (X), height (Y) and depth (Z) in metres; <see cref="Footprint"/> takes over X and Z when set.</summary>
-    public Vector3 Size = new(4, 2.8f, 4);
+    [Range(0, 200, AboveMin = true)] public Vector3 Size = new(4, 2.8f, 4);
 
     /// <summary>Inner width (X) and depth (Z); with it the height comes from <see cref="Height"/> or the defaults.</summary>
-    public Vector2 Footprint;
+    [Range(0, 200, AboveMin = true)] public Vector2 Footprint;
 
     /// <summary>Inner height; 0 takes the defaults' height (or the size's).</summary>
-    public float Height;
+    [Range(0, 50)] public float Height;
 
     /// <summary>0 takes the defaults' thickness, else 0.15 m.</summary>
-    public float WallThickness;
+    [Range(0, 5)] public float WallThickness;
 
     /// <summary>0 takes the defaults' thickness, else 0.2 m.</summary>
-    public float FloorThickness;
+    [Range(0, 5)] public float FloorThickness;
+
+    /// <summary>0 takes the defaults' ceiling thickness, else the floor's; a storey above that builds its own floor sits on it.</summary>
+    public float CeilingThickness;
 
     public Material? FloorMaterial;
 
@@ -81,7 +84,7 @@ public sealed partial class RoomShell : Behaviour, IContentChecked
 
     // the values in force once the defaults above the room are taken in
     Vector3 size;
-    float wallThickness, floorThickness, doorwayHeight;
+    float wallThickness, floorThickness, ceilingThickness, doorwayHeight;
     bool buildFloor, buildCeiling;
     string floorTag = "Wood", ceilingTag = "Wood";
     Material? floorMaterial, wallMaterial, ceilingMaterial, boardMaterial;
@@ -120,6 +123,32 @@ public sealed partial class RoomShell : Behaviour, IContentChecked
 
     protected internal override void OnCreate() => Build();
 
+    // what the room built, so a doorway arriving later can have the room built again
+    readonly List<SceneObject> parts = new();
+
+    void Part(Transform parent, string name, Vector3 centre, Vector3 extent, Material? material, Quaternion? rotation = null, string? tag = null) =>
+        parts.Add(LevelGeometry.Box(parent, name, centre, extent, material, rotation, tag));
+
+    /// <summary>Takes the built geometry down and builds it again, with the doorways known now.</summary>
+    public void Rebuild()
+    {
+        if (!built)
+        {
+            Build();
+            return;
+        }
+        foreach (var part in parts)
+        {
+            if (part.host != null && part.attached)
+                part.host.Lifecycle.DestroyNow(part);
+            else
+                part.Transform.SetParent(null, keepWorld: false);
+        }
+        parts.Clear();
+        built = false;
+        Build();
+    }
+
     /// <summary>Creates the geometry once; called on creation so every later first-frame hook sees it.</summary>
     public void Build()
     {
@@ -131,9 +160,9 @@ public sealed partial class RoomShell : Behaviour, IContentChecked
         CollectDoorways(openings);
         var t = Transform;
         if (buildFloor)
-            Slab(t, "Floor", -floorThickness / 2, floorMaterial, FloorHoles, floorTag);
+            Slab(t, "Floor", -floorThickness / 2, floorThickness, floorMaterial, FloorHoles, floorTag);
         if (buildCeiling)
-            Slab(t, "Ceiling", size.Y + floorThickness / 2, ceilingMaterial, CeilingHoles, ceilingTag);
+            Slab(t, "Ceiling", size.Y + ceilingThickness / 2, ceilingThickness, ceilingMaterial, CeilingHoles, ceilingTag);
 
         float hx = size.X / 2, hz = size.Z / 2;
         foreach (var side in Walls)
@@ -167,7 +196,7 @@ public sealed partial class RoomShell : Behaviour, IContentChecked
     {
         float height = Height;
         Vector2 footprint = Footprint;
-        float wall = WallThickness, floor = FloorThickness, doorway = 0;
+        float wall = WallThickness, floor = FloorThickness, ceiling = CeilingThickness, doorway = 0;
         bool? buildsFloor = Floor, buildsCeiling = Ceiling;
         var fm = FloorMaterial; var wm = WallMaterial; var cm = CeilingMaterial; var bm = BoardMaterial;
         var ft = FloorTag; var ct = CeilingTag;
@@ -178,6 +207,7 @@ public sealed partial class RoomShell : Behaviour, IContentChecked
             if (height <= 0) height = d.Height;
             if (wall <= 0) wall = d.WallThickness;
             if (floor <= 0) floor = d.FloorThickness;
+            if (ceiling <= 0) ceiling = d.CeilingThickness;
             if (doorway <= 0) doorway = d.DoorwayHeight;
             buildsFloor ??= d.Floor;
             buildsCeiling ??= d.Ceiling;
@@ -190,6 +220,7 @@ public sealed partial class RoomShell : Behaviour, IContentChecked
         size = hasFootprint ? new Vector3(footprint.X, y, footprint.Y) : new Vector3(Size.X, y, Size.Z);
         wallThickness = wall > 0 ? wall : 0.15f;
         floorThickness = floor > 0 ? floor : 0.2f;
+        ceilingThickness = ceiling > 0 ? ceiling : floorThickness;
         doorwayHeight = doorway > 0 ? doorway : 2.1f;
         buildFloor = buildsFloor ?? true;
         buildCeiling = buildsCeiling ?? true;
@@ -207,21 +238,24 @@ public sealed partial class RoomShell : Behaviour, IContentChecked
         int piece = 0;
         foreach (var gap in gaps)
         {
+            // content is checked at load; a room built in code still gets told, and the gap is cut where it fits
+            if (gap.Offset - gap.Width / 2 < -length / 2 - 0.001f || gap.Offset + gap.Width / 2 > length / 2 + 0.001f)
+                EngineLog.Warning($"Room '{SceneObject.Name}': an opening runs past its {side} wall and is cut short", this);
             float g0 = Math.Clamp(gap.Offset - gap.Width / 2, -length / 2, length / 2);
             float g1 = Math.Clamp(gap.Offset + gap.Width / 2, -length / 2, length / 2);
             if (g0 > start + 0.001f)
-                LevelGeometry.Box(t, $"{side} Wall {piece++}", Place((start + g0) / 2, size.Y / 2), Extent(g0 - start, size.Y), wallMaterial);
+                Part(t, $"{side} Wall {piece++}", Place((start + g0) / 2, size.Y / 2), Extent(g0 - start, size.Y), wallMaterial);
             float top = gap.Sill + gap.Height;
             if (top < size.Y - 0.001f)
-                LevelGeometry.Box(t, $"{side} Lintel {piece++}", Place((g0 + g1) / 2, (top + size.Y) / 2), Extent(g1 - g0, size.Y - top), wallMaterial);
+                Part(t, $"{side} Lintel {piece++}", Place((g0 + g1) / 2, (top + size.Y) / 2), Extent(g1 - g0, size.Y - top), wallMaterial);
             if (gap.Sill > 0.001f)
-                LevelGeometry.Box(t, $"{side} Sill {piece++}", Place((g0 + g1) / 2, gap.Sill / 2), Extent(g1 - g0, gap.Sill), wallMaterial);
+                Part(t, $"{side} Sill {piece++}", Place((g0 + g1) / 2, gap.Sill / 2), Extent(g1 - g0, gap.Sill), wallMaterial);
             if (gap.Boarded)
                 Boards(t, side, alongX, depthPos, g0, g1, gap, ref piece);
             start = g1;
         }
         if (length / 2 > start + 0.001f)
-            LevelGeometry.Box(t, $"{side} Wall {piece}", Place((start + length / 2) / 2, size.Y / 2), Extent(length / 2 - start, size.Y), wallMaterial);
+            Part(t, $"{side} Wall {piece}", Place((start + length / 2) / 2, size.Y / 2), Extent(length / 2 - start, size.Y), wallMaterial);
     }
 
     void Boards(Transform t, WallSide side, bool alongX, float depthPos, float g0, float g1, WallOpening gap, ref int piece)
@@ -238,16 +272,16 @@ public sealed partial class RoomShell : Behaviour, IContentChecked
             var centre = alongX ? new Vector3((g0 + g1) / 2, y, d) : new Vector3(d, y, (g0 + g1) / 2);
             var extent = alongX ? new Vector3(width, 0.14f, 0.04f) : new Vector3(0.04f, 0.14f, width);
             var tilt = alongX ? MathUtil.Euler(0, 0, tilts[i]) : MathUtil.Euler(tilts[i], 0, 0);
-            LevelGeometry.Box(t, $"{side} Board {piece++}", centre, extent, boardMaterial ?? wallMaterial, tilt);
+            Part(t, $"{side} Board {piece++}", centre, extent, boardMaterial ?? wallMaterial, tilt);
         }
     }
 
-    void Slab(Transform t, string name, float y, Material? material, List<RoomHole> holes, string tag)
+    void Slab(Transform t, string name, float y, float thickness, Material? material, List<RoomHole> holes, string tag)
     {
         float hx = size.X / 2, hz = size.Z / 2;
         if (holes.Count == 0)
         {
-            LevelGeometry.Box(t, name, new Vector3(0, y, 0), new Vector3(size.X, floorThickness, size.Z), material, tag: tag);
+            Part(t, name, new Vector3(0, y, 0), new Vector3(size.X, thickness, size.Z), material, tag: tag);
             return;
         }
         // cut the slab into strips around each hole: rows in Z between hole edges, then pieces in X
@@ -274,11 +308,11 @@ public sealed partial class RoomShell : Behaviour, IContentChecked
             foreach (var (a, b) in xs)
             {
                 if (a > x + 0.001f)
-                    LevelGeometry.Box(t, $"{name} {piece++}", new Vector3((x + a) / 2, y, zm), new Vector3(a - x, floorThickness, z1 - z0), material, tag: tag);
+                    Part(t, $"{name} {piece++}", new Vector3((x + a) / 2, y, zm), new Vector3(a - x, thickness, z1 - z0), material, tag: tag);
                 x = Math.Max(x, b);
             }
             if (hx > x + 0.001f)
-                LevelGeometry.Box(t, $"{name} {piece++}", new Vector3((x + hx) / 2, y, zm), new Vector3(hx - x, floorThickness, z1 - z0), material, tag: tag);
+                Part(t, $"{name} {piece++}", new Vector3((x + hx) / 2, y, zm), new Vector3(hx - x, thickness, z1 - z0), material, tag: tag);
         }
     }
 }

@@ -118,7 +118,7 @@ public partial class GameplayDirector : Behaviour, ISceneObject
         m_GameplayObjects.Clear();
         m_DifficultyItems.Clear();
         ClearObjectLists();
-        Transform.Root.SceneObject.GetComponentsInChildren(m_GameplayObjects, includeInactive: true);
+        CollectGameplayObjects();
         for (int i = 0; i < m_GameplayObjects.Count; i++)
         {
             m_GameplayObjects[i].Initialize(this);
