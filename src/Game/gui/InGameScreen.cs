@@ -47,8 +47,6 @@ public partial class InGameScreen : BaseBehaviour, IScreenController
 
     public void Initialize(Frontend frontend)
     {
-        // a level starts running whatever state the last one was left in
-        Host.Time.TimeScale = 1f;
         Frontend = frontend;
         m_HUDHideControl = GetComponentInChildren<HUDHideControl>(includeInactive: true);
         m_HUDMessageControl = GetComponentInChildren<HUDMessageControl>(includeInactive: true);
