@@ -29,6 +29,15 @@ public sealed class Doorway : Behaviour, IContentChecked
     public SceneObject? Door;
     public DoorHinge Hinge = DoorHinge.Left;
 
+    /// <summary>
+    /// With one room in <see cref="Between"/>: the wall that opens to the outside (the front door). Such a doorway
+    /// has no link, and its offset runs from the wall's middle.
+    /// </summary>
+    public WallSide? Wall;
+
+    /// <summary>Whether agents may use the doorway at all; false for a crawl hole only the player fits through.</summary>
+    public bool Navigable = true;
+
     /// <summary>How far each end of the navigation link lies from the wall.</summary>
     public float LinkReach = 0.8f;
 
@@ -76,15 +85,15 @@ public sealed class Doorway : Behaviour, IContentChecked
             EngineLog.Error($"Doorway '{Path()}': {problem}", this);
             return;
         }
-        var a = Between[0];
-        var b = Between[1];
-        a.AddDoorway(this);
-        b.AddDoorway(this);
-        a.Build();
-        b.Build();
+        foreach (var room in Between)
+        {
+            room.AddDoorway(this);
+            room.Build();
+        }
 
         Transform.SetPositionAndRotation(span.Centre, MathUtil.LookRotation(span.Into, Vector3.UnitY));
-        MakeLink(span);
+        if (Between.Count == 2 && Navigable)
+            MakeLink(span);
         if (Door != null)
             HangDoor(span);
     }
@@ -92,7 +101,7 @@ public sealed class Doorway : Behaviour, IContentChecked
     /// <summary>The opening this doorway cuts in <paramref name="room"/>, or null when it does not join that room.</summary>
     internal WallOpening? OpeningFor(RoomShell room)
     {
-        if (Between.Count != 2 || (room != Between[0] && room != Between[1]) || !TryPlan(out var span, out _, out _))
+        if (!Between.Contains(room) || !TryPlan(out var span, out _, out _))
             return null;
         bool first = room == Between[0];
         return new WallOpening
@@ -165,9 +174,17 @@ public sealed class Doorway : Behaviour, IContentChecked
     {
         span = default;
         field = "between";
+        if (Between.Count == 1 && Between[0] != null)
+            return TryPlanOutside(Between[0], out span, out problem, out field);
         if (Between.Count != 2 || Between[0] == null || Between[1] == null || Between[0] == Between[1])
         {
-            problem = "a doorway joins two different rooms: between: [Room A, Room B]";
+            problem = "a doorway joins two different rooms, between: [Room A, Room B], or opens one room's wall: between: [Room], wall: South";
+            return false;
+        }
+        if (Wall != null)
+        {
+            field = "wall";
+            problem = "a doorway between two rooms finds their wall itself: leave out 'wall'";
             return false;
         }
         var a = Between[0];
@@ -239,6 +256,55 @@ public sealed class Doorway : Behaviour, IContentChecked
             Height = height,
             DepthA = a.EffectiveWallThickness,
             DepthB = b.EffectiveWallThickness,
+        };
+        problem = null;
+        field = null;
+        return true;
+    }
+
+    bool TryPlanOutside(RoomShell room, out Span span, out string? problem, out string? field)
+    {
+        span = default;
+        if (Wall is not { } side)
+        {
+            field = "wall";
+            problem = $"a doorway out of '{room.SceneObject.Name}' names its wall: wall: South";
+            return false;
+        }
+        float half = room.WallLength(side) / 2;
+        if (!(Width > 0) || Offset - Width / 2 < -half - 0.001f || Offset + Width / 2 > half + 0.001f)
+        {
+            field = Offset != 0 ? "offset" : "width";
+            problem = $"the doorway runs past the {side} wall of '{room.SceneObject.Name}': it spans " +
+                $"{Offset - Width / 2:0.##} to {Offset + Width / 2:0.##} m, the wall {-half:0.##} to {half:0.##} m";
+            return false;
+        }
+        float height = Height > 0 ? Height : room.DefaultDoorwayHeight;
+        if (height > room.EffectiveSize.Y + 0.001f)
+        {
+            field = "height";
+            problem = $"the doorway is {height:0.##} m high, taller than '{room.SceneObject.Name}' ({room.EffectiveSize.Y:0.##} m)";
+            return false;
+        }
+        var s = room.EffectiveSize;
+        var (local, outward) = side switch
+        {
+            WallSide.North => (new Vector3(Offset, 0, s.Z / 2), Vector3.UnitZ),
+            WallSide.South => (new Vector3(Offset, 0, -s.Z / 2), -Vector3.UnitZ),
+            WallSide.East => (new Vector3(s.X / 2, 0, Offset), Vector3.UnitX),
+            _ => (new Vector3(-s.X / 2, 0, Offset), -Vector3.UnitX),
+        };
+        span = new Span
+        {
+            SideA = side,
+            SideB = side,
+            Centre = room.Transform.TransformPoint(local),
+            Into = room.Transform.TransformDirection(outward),
+            OffsetA = Offset,
+            OffsetB = Offset,
+            Height = height,
+            DepthA = room.EffectiveWallThickness,
+            DepthB = 0,
         };
         problem = null;
         field = null;

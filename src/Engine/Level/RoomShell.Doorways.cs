@@ -9,13 +9,10 @@ public sealed partial class RoomShell
     {
         if (doorways.Contains(doorway))
             return;
-        if (built)
-        {
-            // only a doorway added after the level was built gets here: its rooms are already standing
-            EngineLog.Warning($"Room '{SceneObject.Name}' was built before its doorway '{doorway.SceneObject.Name}'; the wall stays closed", this);
-            return;
-        }
         doorways.Add(doorway);
+        // a doorway outside the room's tree, or added later, finds the room already standing
+        if (built)
+            Rebuild();
     }
 
     // every doorway of the room's tree naming this room, whether or not it has been created yet

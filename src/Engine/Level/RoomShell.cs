@@ -120,6 +120,32 @@ public sealed partial class RoomShell : Behaviour, IContentChecked
 
     protected internal override void OnCreate() => Build();
 
+    // what the room built, so a doorway arriving later can have the room built again
+    readonly List<SceneObject> parts = new();
+
+    void Part(Transform parent, string name, Vector3 centre, Vector3 extent, Material? material, Quaternion? rotation = null, string? tag = null) =>
+        parts.Add(LevelGeometry.Box(parent, name, centre, extent, material, rotation, tag));
+
+    /// <summary>Takes the built geometry down and builds it again, with the doorways known now.</summary>
+    public void Rebuild()
+    {
+        if (!built)
+        {
+            Build();
+            return;
+        }
+        foreach (var part in parts)
+        {
+            if (part.host != null && part.attached)
+                part.host.Lifecycle.DestroyNow(part);
+            else
+                part.Transform.SetParent(null, keepWorld: false);
+        }
+        parts.Clear();
+        built = false;
+        Build();
+    }
+
     /// <summary>Creates the geometry once; called on creation so every later first-frame hook sees it.</summary>
     public void Build()
     {
@@ -207,21 +233,24 @@ public sealed partial class RoomShell : Behaviour, IContentChecked
         int piece = 0;
         foreach (var gap in gaps)
         {
+            // content is checked at load; a room built in code still gets told, and the gap is cut where it fits
+            if (gap.Offset - gap.Width / 2 < -length / 2 - 0.001f || gap.Offset + gap.Width / 2 > length / 2 + 0.001f)
+                EngineLog.Warning($"Room '{SceneObject.Name}': an opening runs past its {side} wall and is cut short", this);
             float g0 = Math.Clamp(gap.Offset - gap.Width / 2, -length / 2, length / 2);
             float g1 = Math.Clamp(gap.Offset + gap.Width / 2, -length / 2, length / 2);
             if (g0 > start + 0.001f)
-                LevelGeometry.Box(t, $"{side} Wall {piece++}", Place((start + g0) / 2, size.Y / 2), Extent(g0 - start, size.Y), wallMaterial);
+                Part(t, $"{side} Wall {piece++}", Place((start + g0) / 2, size.Y / 2), Extent(g0 - start, size.Y), wallMaterial);
             float top = gap.Sill + gap.Height;
             if (top < size.Y - 0.001f)
-                LevelGeometry.Box(t, $"{side} Lintel {piece++}", Place((g0 + g1) / 2, (top + size.Y) / 2), Extent(g1 - g0, size.Y - top), wallMaterial);
+                Part(t, $"{side} Lintel {piece++}", Place((g0 + g1) / 2, (top + size.Y) / 2), Extent(g1 - g0, size.Y - top), wallMaterial);
             if (gap.Sill > 0.001f)
-                LevelGeometry.Box(t, $"{side} Sill {piece++}", Place((g0 + g1) / 2, gap.Sill / 2), Extent(g1 - g0, gap.Sill), wallMaterial);
+                Part(t, $"{side} Sill {piece++}", Place((g0 + g1) / 2, gap.Sill / 2), Extent(g1 - g0, gap.Sill), wallMaterial);
             if (gap.Boarded)
                 Boards(t, side, alongX, depthPos, g0, g1, gap, ref piece);
             start = g1;
         }
         if (length / 2 > start + 0.001f)
-            LevelGeometry.Box(t, $"{side} Wall {piece}", Place((start + length / 2) / 2, size.Y / 2), Extent(length / 2 - start, size.Y), wallMaterial);
+            Part(t, $"{side} Wall {piece}", Place((start + length / 2) / 2, size.Y / 2), Extent(length / 2 - start, size.Y), wallMaterial);
     }
 
     void Boards(Transform t, WallSide side, bool alongX, float depthPos, float g0, float g1, WallOpening gap, ref int piece)
@@ -238,7 +267,7 @@ public sealed partial class RoomShell : Behaviour, IContentChecked
             var centre = alongX ? new Vector3((g0 + g1) / 2, y, d) : new Vector3(d, y, (g0 + g1) / 2);
             var extent = alongX ? new Vector3(width, 0.14f, 0.04f) : new Vector3(0.04f, 0.14f, width);
             var tilt = alongX ? MathUtil.Euler(0, 0, tilts[i]) : MathUtil.Euler(tilts[i], 0, 0);
-            LevelGeometry.Box(t, $"{side} Board {piece++}", centre, extent, boardMaterial ?? wallMaterial, tilt);
+            Part(t, $"{side} Board {piece++}", centre, extent, boardMaterial ?? wallMaterial, tilt);
         }
     }
 
@@ -247,7 +276,7 @@ public sealed partial class RoomShell : Behaviour, IContentChecked
         float hx = size.X / 2, hz = size.Z / 2;
         if (holes.Count == 0)
         {
-            LevelGeometry.Box(t, name, new Vector3(0, y, 0), new Vector3(size.X, floorThickness, size.Z), material, tag: tag);
+            Part(t, name, new Vector3(0, y, 0), new Vector3(size.X, floorThickness, size.Z), material, tag: tag);
             return;
         }
         // cut the slab into strips around each hole: rows in Z between hole edges, then pieces in X
@@ -274,11 +303,11 @@ public sealed partial class RoomShell : Behaviour, IContentChecked
             foreach (var (a, b) in xs)
             {
                 if (a > x + 0.001f)
-                    LevelGeometry.Box(t, $"{name} {piece++}", new Vector3((x + a) / 2, y, zm), new Vector3(a - x, floorThickness, z1 - z0), material, tag: tag);
+                    Part(t, $"{name} {piece++}", new Vector3((x + a) / 2, y, zm), new Vector3(a - x, floorThickness, z1 - z0), material, tag: tag);
                 x = Math.Max(x, b);
             }
             if (hx > x + 0.001f)
-                LevelGeometry.Box(t, $"{name} {piece++}", new Vector3((x + hx) / 2, y, zm), new Vector3(hx - x, floorThickness, z1 - z0), material, tag: tag);
+                Part(t, $"{name} {piece++}", new Vector3((x + hx) / 2, y, zm), new Vector3(hx - x, floorThickness, z1 - z0), material, tag: tag);
         }
     }
 }

@@ -98,7 +98,8 @@ public partial class GameplayDirector : Behaviour, ISceneObject
         if (SpawnManager != null)
         {
             m_SpawnPointBuffer.Clear();
-            SceneObject.GetComponentsInChildren(m_SpawnPointBuffer);
+            // spawn points stand in the rooms of the level, anywhere under its root
+            Transform.Root.SceneObject.GetComponentsInChildren(m_SpawnPointBuffer);
             SpawnManager.Initialize(this, m_SpawnPointBuffer.ToArray());
         }
         AudioManager = SceneObject.GetComponentInChildren<AudioManager>();

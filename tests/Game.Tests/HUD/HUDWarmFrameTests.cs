@@ -7,9 +7,18 @@ public class HUDWarmFrameTests
 {
     static long Allocated(HUDRoom room, int frames)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        room.Frames(frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        long total = 0;
+        var where = new List<string>();
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            room.Frames(1);
+            long d = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (d > 0) where.Add($"{i}:{d}");
+            total += d;
+        }
+        if (total > 0) Console.WriteLine("ALLOC " + string.Join(" ", where));
+        return total;
     }
 
     [Theory]
