@@ -14,6 +14,9 @@ public sealed class AppOptions
     public string? Screenshot;
     public float ScreenshotEvery;
     public string? InputFile;
+
+    /// <summary>The script of --input, read and checked before the game starts.</summary>
+    public DuskHouse.Engine.InputScript? Script;
     public bool Trace;
     public bool Stats;
     public string? DataDir;
@@ -64,6 +67,12 @@ public sealed class AppOptions
                     return null;
                 return args[++i];
             }
+            // a file or folder option given "" would mean the working directory, never what was meant
+            string? FileValue()
+            {
+                var value = Value();
+                return string.IsNullOrEmpty(value) ? null : value;
+            }
             bool Int(out int value) => int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
             switch (arg)
             {
@@ -78,17 +87,17 @@ public sealed class AppOptions
                         error = "--fixed-dt needs seconds per frame, more than 0 and at most 1";
                     break;
                 case "--seed": if (!Int(out o.Seed)) error = "--seed needs a whole number"; o.SeedGiven = true; break;
-                case "--screenshot": o.Screenshot = Value(); if (o.Screenshot == null) error = "--screenshot needs a file name"; break;
+                case "--screenshot": o.Screenshot = FileValue(); if (o.Screenshot == null) error = "--screenshot needs a file name"; break;
                 case "--screenshot-every":
-                    if (float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var every) && every > 0)
+                    if (float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var every) && every > 0 && float.IsFinite(every))
                         o.ScreenshotEvery = every;
                     else
                         error = "--screenshot-every needs seconds, more than 0";
                     break;
-                case "--input": o.InputFile = Value(); if (o.InputFile == null) error = "--input needs a file name"; break;
+                case "--input": o.InputFile = FileValue(); if (o.InputFile == null) error = "--input needs a file name"; break;
                 case "--trace": o.Trace = true; break;
                 case "--stats": o.Stats = true; break;
-                case "--data-dir": o.DataDir = Value(); if (o.DataDir == null) error = "--data-dir needs a folder"; break;
+                case "--data-dir": o.DataDir = FileValue(); if (o.DataDir == null) error = "--data-dir needs a folder name"; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--width": if (!Int(out o.Width) || o.Width < 320) error = "--width needs at least 320 pixels"; break;
                 case "--height": if (!Int(out o.Height) || o.Height < 240) error = "--height needs at least 240 pixels"; break;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using DuskHouse.Engine;
 using DuskHouse.Engine.Raylib;
@@ -7,7 +6,7 @@ using Game.Gameplay;
 
 namespace DuskHouse.App;
 
-/// <summary>Sets the engine up from the command line and runs the frame loop, with or without a window.</summary>
+/// <summary>Sets the engine up from the command line and hands it to the frame loop, with or without a window.</summary>
 public sealed class GameRunner
 {
     readonly AppOptions options;
@@ -21,8 +20,11 @@ public sealed class GameRunner
         {
             Seed = options.Seed,
             Headless = options.Headless,
+            SteppedLoads = options.Headless || options.FixedDt != null,
         });
         DesktopWindow? window = null;
+        if (options.Headless && host.Platform is HeadlessPlatform screen)
+            (screen.ScreenWidth, screen.ScreenHeight) = (options.Width, options.Height);
         if (!options.Headless)
         {
             window = new DesktopWindow(new WindowOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen });
@@ -31,10 +33,9 @@ public sealed class GameRunner
         }
         using var windowScope = window;
         var preferences = new PreferenceStore(PreferenceStore.DefaultPath(options.DataDir));
-        host.Preferences = preferences;
-        host.AddSystem(preferences);
+        host.UsePreferences(preferences);
         if (options.Language != null)
-            Application.SystemCulture = CultureForCode(options.Language);
+            Application.SystemCulture = LanguageCodes.Culture(options.Language);
         GameContent.Register(host);
         _ = SoundBank.WarmUpInBackground();
 
@@ -61,42 +62,17 @@ public sealed class GameRunner
             return 0;
         }
 
-        var script = options.InputFile != null ? InputScript.Load(options.InputFile) : null;
+        var script = options.Script;
         EngineLog.Info($"Dusk House starting: scene {sceneName}, seed {options.Seed}, {(options.Headless ? "headless" : "window")}");
         host.Scenes.LoadSceneNow(sceneName);
 
-        int result = window == null ? RunHeadless(host, script) : WindowLoop.Run(host, window, options, script, stats);
+        if (window == null && options.Screenshot != null)
+            Console.Error.WriteLine("warning: --screenshot needs a window; no picture is saved in a headless run");
+        int result = FrameLoop.Run(host, window, options, script, stats);
         if (options.Stats)
             Console.Out.WriteLine(stats.Report());
         preferences.Save();
         return result;
-    }
-
-    int RunHeadless(EngineHost host, InputScript? script)
-    {
-        if (options.Screenshot != null)
-            Console.Error.WriteLine("warning: --screenshot needs a window; no picture is saved in a headless run");
-        var painter = new NullPainter { Width = options.Width, Height = options.Height };
-        float dt = options.FixedDt ?? 1f / 60f;
-        float elapsed = 0;
-        for (int frame = 0; options.Frames < 0 || frame < options.Frames; frame++)
-        {
-            if (host.QuitRequested || (script?.QuitReached ?? false))
-                break;
-            elapsed += dt;
-            script?.Apply(host.Input, elapsed, dt);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            host.RunFrame(dt);
-            long t1 = Stopwatch.GetTimestamp();
-            host.DrawScreen(painter);
-            host.EndFrame();
-            long t2 = Stopwatch.GetTimestamp();
-            if (options.Stats)
-                stats.Add(elapsed, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds,
-                    GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        return 0;
     }
 
     internal static string NameOf(object? value) => value switch
@@ -105,19 +81,5 @@ public sealed class GameRunner
         Component c => c.Name,
         SceneObject o => o.Name,
         _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "-",
-    };
-
-    static CultureInfo CultureForCode(string code) => code.ToLowerInvariant() switch
-    {
-        "cn" or "zh" => CultureInfo.GetCultureInfo("zh-CN"),
-        "cs" => CultureInfo.GetCultureInfo("cs-CZ"),
-        "fr" => CultureInfo.GetCultureInfo("fr-FR"),
-        "de" => CultureInfo.GetCultureInfo("de-DE"),
-        "it" => CultureInfo.GetCultureInfo("it-IT"),
-        "ko" => CultureInfo.GetCultureInfo("ko-KR"),
-        "pt" => CultureInfo.GetCultureInfo("pt-PT"),
-        "ru" => CultureInfo.GetCultureInfo("ru-RU"),
-        "es" => CultureInfo.GetCultureInfo("es-ES"),
-        _ => CultureInfo.GetCultureInfo("en-US"),
     };
 }

@@ -8,7 +8,7 @@ namespace DuskHouse.Engine.Raylib;
 /// The game's window: it feeds the engine's input, draws each frame the engine describes (cameras, camera
 /// effects, debug lines, then the interface) and answers the engine's platform questions.
 /// </summary>
-public sealed class DesktopWindow : IPlatform, IDisposable
+public sealed class DesktopWindow : IPlatform, IFrameRenderer, IDisposable
 {
     readonly WindowOptions options;
     readonly TextureCache textures = new();
@@ -31,8 +31,11 @@ public sealed class DesktopWindow : IPlatform, IDisposable
         if (options.VSync)
             flags |= ConfigFlags.VSyncHint;
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(flags);
-        Raylib_cs.Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title);
+        // opened hidden and small: the display's size is known only once the window system is up
+        Raylib_cs.Raylib.SetConfigFlags(flags | ConfigFlags.HiddenWindow);
+        Raylib_cs.Raylib.InitWindow(320, 200, options.Title);
+        FitToDisplay();
+        Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib_cs.Raylib.SetWindowMinSize(320, 200);
         // Escape belongs to the game (pause menu), never to closing the window
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
@@ -48,6 +51,18 @@ public sealed class DesktopWindow : IPlatform, IDisposable
     }
 
     public IPainter2D Painter => painter;
+
+    void FitToDisplay()
+    {
+        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        int dw = Raylib_cs.Raylib.GetMonitorWidth(monitor), dh = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+        var (w, h) = WindowOptions.FitToDisplay(options.Width, options.Height, dw, dh);
+        if (w != options.Width || h != options.Height)
+            EngineLog.Warning($"a {options.Width}x{options.Height} window does not fit the {dw}x{dh} display; opening it at {w}x{h}");
+        Raylib_cs.Raylib.SetWindowSize(w, h);
+        if (dw > 0 && dh > 0)
+            Raylib_cs.Raylib.SetWindowPosition(Math.Max(0, (dw - w) / 2), Math.Max(0, (dh - h) / 2));
+    }
 
     /// <summary>The window's close button was pressed.</summary>
     public bool ShouldClose => Raylib_cs.Raylib.WindowShouldClose();
@@ -180,7 +195,6 @@ public sealed class DesktopWindow : IPlatform, IDisposable
             Raylib_cs.Raylib.EndTextureMode();
             Raylib_cs.Raylib.BeginTextureMode(frame);
         }
-        debug.Clear();
 
         painter.ResetClips();
         host.DrawScreen(painter);

@@ -10,6 +10,7 @@ namespace DuskHouse.Engine.Raylib;
 sealed class InputMapper
 {
     static readonly RlKey[] keys = BuildKeys();
+    static readonly Key[] fromDevice = BuildReverse(keys);
 
     static readonly (GamepadButton Engine, RlPad Device)[] buttons =
     [
@@ -23,6 +24,7 @@ sealed class InputMapper
         (GamepadButton.Guide, RlPad.Middle),
     ];
 
+    readonly bool[] pumpedDown = new bool[(int)Key.Count];
     readonly bool[] connected = new bool[InputDevices.MaxGamepads];
     // some drivers report a resting trigger as 0 instead of -1 until it is first pressed
     readonly bool[,] triggerMoved = new bool[InputDevices.MaxGamepads, 2];
@@ -75,11 +77,38 @@ sealed class InputMapper
         return map;
     }
 
+    static Key[] BuildReverse(RlKey[] map)
+    {
+        int size = 0;
+        for (int k = 0; k < map.Length; k++)
+            size = Math.Max(size, (int)map[k] + 1);
+        var reverse = new Key[size];
+        for (int k = 1; k < map.Length; k++)
+            if (map[k] != RlKey.Null)
+                reverse[(int)map[k]] = (Key)k;
+        return reverse;
+    }
+
     public void Pump(InputDevices input)
     {
+        // the window queues every press since the last frame: a key tapped and let go in between is down in the
+        // queue but no longer down now, and still counts as one press and one release
+        for (int code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            if ((uint)code >= (uint)fromDevice.Length)
+                continue;
+            var key = fromDevice[code];
+            if (key != Key.None && !pumpedDown[(int)key])
+                input.SetKey(key, true);
+        }
         for (int k = 1; k < keys.Length; k++)
-            if (keys[k] != RlKey.Null)
-                input.SetKey((Key)k, Raylib_cs.Raylib.IsKeyDown(keys[k]));
+        {
+            if (keys[k] == RlKey.Null)
+                continue;
+            bool down = Raylib_cs.Raylib.IsKeyDown(keys[k]);
+            input.SetKey((Key)k, down);
+            pumpedDown[k] = down;
+        }
 
         input.SetMousePosition(Raylib_cs.Raylib.GetMousePosition());
         var delta = Raylib_cs.Raylib.GetMouseDelta();

@@ -33,23 +33,14 @@ public static class RenderBenchmark
             host.Scenes.LoadSceneNow(sceneName);
             const float dt = 1f / 60f;
             for (int i = 0; i < 20; i++)
-            {
-                host.RunFrame(dt);
-                window.Render(host);
-                host.EndFrame();
-            }
+                host.Frame(dt, window);
             double update = 0, render = 0;
             clock.Restart();
-            var part = new Stopwatch();
             for (int i = 0; i < frames; i++)
             {
-                part.Restart();
-                host.RunFrame(dt);
-                update += part.Elapsed.TotalSeconds;
-                part.Restart();
-                window.Render(host);
-                render += part.Elapsed.TotalSeconds;
-                host.EndFrame();
+                host.Frame(dt, window);
+                update += host.LastUpdateMilliseconds / 1000.0;
+                render += host.LastDrawMilliseconds / 1000.0;
             }
             double sceneSeconds = clock.Elapsed.TotalSeconds;
 

@@ -1,62 +1,59 @@
 using DuskHouse.Engine;
+using DuskHouse.Tests;
 
 namespace DuskHouse.Game.Tests;
 
 /// <summary>
 /// A headless host bound to the test's thread: content from a temporary folder (or the repository's own content,
-/// which is never deleted), preferences in a temporary file, and the log lines this thread wrote.
+/// which is never deleted), preferences in a temporary file, and the log lines this thread wrote. An error in the
+/// log that the test did not declare with <see cref="ExpectError"/> fails the test at dispose.
 /// </summary>
 public sealed class TestHost : IDisposable
 {
     readonly string scratch;
     readonly bool ownsContent;
-    readonly int thread = Environment.CurrentManagedThreadId;
-    readonly Action<LogLevel, string> onLog;
+    readonly LogWatch log = new();
 
-    public TestHost(string? contentDirectory = null, int seed = 1)
+    public TestHost(string? contentDirectory = null, int seed = 1, Action<EngineOptions>? configure = null)
     {
         scratch = Path.Combine(Path.GetTempPath(), "duskhouse-game-tests", Guid.NewGuid().ToString("N"));
         ownsContent = contentDirectory == null;
         ContentDirectory = contentDirectory ?? Path.Combine(scratch, "content");
         if (ownsContent)
-            Directory.CreateDirectory(Path.Combine(ContentDirectory, "Scenes"));
-        onLog = (level, text) =>
         {
-            if (Environment.CurrentManagedThreadId == thread)
-                lock (Logged)
-                    Logged.Add((level, text));
-        };
-        EngineLog.Written += onLog;
+            Directory.CreateDirectory(Path.Combine(ContentDirectory, "Scenes"));
+            // a scratch folder holds only what the test writes: the shipped settings and texts are missing on purpose
+            log.ExpectError("Settings/GameSettings.yaml is missing");
+            log.ExpectError("no texts at content/Resources/Texts/en.txt");
+            log.ExpectError("the settings have no difficulty");
+        }
         ContentTypes.AddAssembly(typeof(global::Game.Messages).Assembly);
         ContentTypes.AddAssembly(typeof(TestHost).Assembly);
-        Host = new EngineHost(new EngineOptions { ContentDirectory = ContentDirectory, Seed = seed, FrameStep = 0.02f });
-        Host.Preferences = new PreferenceStore(Path.Combine(scratch, "preferences.json"));
-        Host.AddSystem(Host.Preferences);
+        var options = new EngineOptions { ContentDirectory = ContentDirectory, Seed = seed, FrameStep = 0.02f };
+        configure?.Invoke(options);
+        Host = new EngineHost(options);
+        Host.UsePreferences(new PreferenceStore(Path.Combine(scratch, "preferences.json")));
     }
 
     /// <summary>
     /// A host on the repository's content folder, found above the test binaries, with the game's generated content
     /// (sprites, sounds, textures) registered as the app does before its first scene.
     /// </summary>
-    public static TestHost OnGameContent()
+    public static TestHost OnGameContent(Action<EngineOptions>? configure = null)
     {
-        var t = new TestHost(FindGameContent());
+        var t = new TestHost(FindGameContent(), configure: configure);
         global::Game.GameContent.Register(t.Host);
         return t;
     }
 
     public EngineHost Host { get; }
     public string ContentDirectory { get; }
-    public List<(LogLevel Level, string Text)> Logged { get; } = new();
+    public List<(LogLevel Level, string Text)> Logged => log.Logged;
 
-    public IEnumerable<string> Problems
-    {
-        get
-        {
-            lock (Logged)
-                return Logged.Where(l => l.Level != LogLevel.Info).Select(l => l.Text).ToList();
-        }
-    }
+    public IEnumerable<string> Problems => log.Problems;
+
+    /// <summary>Declares that errors containing <paramref name="fragment"/> are provoked by the test.</summary>
+    public void ExpectError(string fragment) => log.ExpectError(fragment);
 
     /// <summary>Writes a content file (path relative to the content folder).</summary>
     public string Write(string relativePath, string text)
@@ -70,6 +67,9 @@ public sealed class TestHost : IDisposable
     public void Frames(int count, float dt = 0.02f) => Host.StepFrames(count, dt);
 
     public void Seconds(float seconds, float dt = 0.02f) => Host.StepSeconds(seconds, dt);
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds; fails naming <paramref name="what"/> after <paramref name="maxFrames"/>.</summary>
+    public int Until(Func<bool> condition, string what, int maxFrames = 600, float dt = 0.02f) => Host.StepUntil(condition, maxFrames, what, dt);
 
     public static string FindGameContent()
     {
@@ -85,9 +85,15 @@ public sealed class TestHost : IDisposable
 
     public void Dispose()
     {
-        global::Game.Messages.Deinitialize();
-        Host.Dispose();
-        EngineLog.Written -= onLog;
-        try { Directory.Delete(scratch, recursive: true); } catch (IOException) { }
+        try
+        {
+            global::Game.Messages.Deinitialize();
+            Host.Dispose();
+            try { Directory.Delete(scratch, recursive: true); } catch (IOException) { }
+        }
+        finally
+        {
+            log.Dispose();
+        }
     }
 }

@@ -45,12 +45,6 @@ public sealed class AnimationController : Behaviour
     Vector3 lookAtPosition;
     float lookAtWeight, lookAtBodyWeight, lookAtHeadWeight = 1f, lookAtClamp = 0.5f;
 
-    public AnimationController()
-    {
-        // controller files load through this host's resource store; make sure it knows how
-        EngineHost.Current?.GetSystem<AnimationSystem>();
-    }
-
     /// <summary>Root movement of the last pass, in world space.</summary>
     public Vector3 DeltaPosition { get; private set; }
     public Quaternion DeltaRotation { get; private set; } = Quaternion.Identity;

@@ -13,8 +13,6 @@ public sealed class AnimationSystem : IEngineSystem
     readonly List<ClipPlayer> playerPass = new(32);
     EngineHost? host;
 
-    public int Order => 100;
-
     /// <summary>The tweens this host drives.</summary>
     public TweenRunner Tweens { get; } = new();
 
@@ -25,9 +23,6 @@ public sealed class AnimationSystem : IEngineSystem
         this.host = host;
         AnimationAssetLoader.Register(host);
     }
-
-    /// <summary>Makes a host ready to load animation content before any animated object exists.</summary>
-    public static AnimationSystem Install(EngineHost host) => host.GetSystem<AnimationSystem>();
 
     internal void Add(AnimationController c)
     {

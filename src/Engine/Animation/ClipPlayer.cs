@@ -83,11 +83,6 @@ public sealed class ClipPlayer : Behaviour
     int boundClips = -1;
     bool autoStarted;
 
-    public ClipPlayer()
-    {
-        EngineHost.Current?.GetSystem<AnimationSystem>();
-    }
-
     protected internal override void OnEnable()
     {
         (SceneObject.host ?? EngineHost.Require).GetSystem<AnimationSystem>().Add(this);

@@ -36,8 +36,6 @@ public sealed class AudioSystem : IEngineSystem
         }
     }
 
-    public int Order => 950;
-
     /// <summary>Scales everything, 0 to 1.</summary>
     public float MasterVolume { get; set; } = 1f;
 

@@ -26,6 +26,9 @@ public abstract class Behaviour : Component
 
     public override bool IsActiveAndEnabled => enabled && base.IsActiveAndEnabled;
 
+    /// <summary>Clears the enabled flag without running the hooks: a failed enable must not run a disable.</summary>
+    internal void ClearEnabledQuietly() => enabled = false;
+
     /// <summary>Once, before the first frame in which the behaviour is active and enabled.</summary>
     protected internal virtual void OnBeforeFirstFrame() { }
 

@@ -10,6 +10,8 @@ public abstract class Component
 
     internal void Bind(SceneObject owner) => sceneObject = owner;
 
+    internal bool IsBound => sceneObject != null;
+
     public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
     public Transform Transform => SceneObject.Transform;
     public string Name => sceneObject?.Name ?? GetType().Name;

@@ -53,6 +53,16 @@ public sealed class SceneObject
         set => layer = Math.Clamp(value, 0, 31);
     }
 
+    /// <summary>The names from the root down to this object, "Hall/Front Door/Handle" (for messages, not per frame).</summary>
+    public string HierarchyPath
+    {
+        get
+        {
+            var parent = Transform.Parent;
+            return parent == null ? Name : parent.SceneObject.HierarchyPath + "/" + Name;
+        }
+    }
+
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeInHierarchy;
     public IReadOnlyList<Component> Components => components;

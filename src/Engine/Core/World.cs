@@ -199,8 +199,6 @@ internal sealed class DelayedDestroyer : IEngineSystem
     readonly List<(SceneObject obj, float at)> due = new();
     EngineHost? host;
 
-    public int Order => 1000;
-
     public void Attach(EngineHost h) => host = h;
 
     public void Add(SceneObject obj, float at) => due.Add((obj, at));

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace DuskHouse.Engine;
 
 /// <summary>
@@ -8,9 +10,12 @@ public sealed class EngineHost : IDisposable
 {
     [ThreadStatic] static EngineHost? current;
 
-    readonly List<IEngineSystem> systems = new(8);
+    // the run order; replaced, never changed in place, so a system registered mid-frame cannot upset a loop
+    IEngineSystem[] systems = [];
+    int[] slots = [];
+    IScreenLayer[] screenLayers = [];
     readonly Dictionary<Type, IEngineSystem> systemsByType = new();
-    bool systemsSorted = true;
+    PreferenceStore? preferences;
 
     public EngineHost(EngineOptions? options = null)
     {
@@ -27,6 +32,24 @@ public sealed class EngineHost : IDisposable
         Platform = Options.Platform ?? new HeadlessPlatform();
         Input = new InputDevices();
         current = this;
+        AddEngineSystems();
+    }
+
+    /// <summary>
+    /// The engine's systems, in the order they run within each phase. The game adds its own in
+    /// <c>GameContent.Register</c> with <see cref="AddSystem"/>.
+    /// </summary>
+    void AddEngineSystems()
+    {
+        AddSystem(new VirtualInput(), SystemOrder.Input);
+        AddSystem(new UI.UIEventSystem(), SystemOrder.Interface);
+        AddSystem(new PhysicsWorld(), SystemOrder.Physics);
+        AddSystem(new AnimationSystem(), SystemOrder.Animation);
+        AddSystem(new NavigationSystem(), SystemOrder.Navigation);
+        AddSystem(new RenderWorld(), SystemOrder.Rendering);
+        AddSystem(new AudioSystem(), SystemOrder.Audio);
+        AddSystem(new DebugDraw(), SystemOrder.DebugViews);
+        AddSystem(new DelayedDestroyer(), SystemOrder.DelayedDestruction);
     }
 
     /// <summary>The host bound to this thread, or null.</summary>
@@ -46,47 +69,127 @@ public sealed class EngineHost : IDisposable
     public SceneManager Scenes { get; }
     public IPlatform Platform { get; set; }
     public InputDevices Input { get; }
-    public PreferenceStore? Preferences { get; set; }
+
+    /// <summary>The game's preferences; setting a store is <see cref="UsePreferences"/>.</summary>
+    public PreferenceStore? Preferences
+    {
+        get => preferences;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            UsePreferences(value);
+        }
+    }
 
     /// <summary>True once something asked the game to quit.</summary>
     public bool QuitRequested { get; private set; }
 
-    /// <summary>Raised after each frame's update phases, before drawing; the backend draws after it.</summary>
-    public event Action? FrameUpdated;
-
     public void MakeCurrent() => current = this;
 
-    public T GetSystem<T>() where T : class, IEngineSystem, new()
-    {
-        if (systemsByType.TryGetValue(typeof(T), out var existing))
-            return (T)existing;
-        var system = new T();
-        AddSystem(system);
-        return system;
-    }
+    /// <summary>The registered systems in run order.</summary>
+    public IReadOnlyList<IEngineSystem> Systems => systems;
 
+    /// <summary>The registered system of type <typeparamref name="T"/>; fails when none was registered.</summary>
+    public T GetSystem<T>() where T : class, IEngineSystem =>
+        FindSystem<T>() ?? throw new InvalidOperationException(
+            $"no {typeof(T).Name} is registered on this host (the engine's systems are listed in EngineHost, the game's in GameContent)");
+
+    /// <summary>The registered system of type <typeparamref name="T"/>, or null.</summary>
     public T? FindSystem<T>() where T : class, IEngineSystem =>
         systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
-    public void AddSystem(IEngineSystem system)
+    /// <summary>
+    /// Registers a system to run at <paramref name="slot"/> (see <see cref="SystemOrder"/>), after the systems
+    /// already there. A second system of the same type is refused.
+    /// </summary>
+    public void AddSystem(IEngineSystem system, int slot)
     {
-        systemsByType[system.GetType()] = system;
-        systems.Add(system);
-        systemsSorted = false;
+        var type = system.GetType();
+        if (systemsByType.TryGetValue(type, out var existing))
+            throw new InvalidOperationException(ReferenceEquals(existing, system)
+                ? $"this {type.Name} is already registered on the host"
+                : $"a {type.Name} is already registered on the host; a second one is refused");
+        int at = slots.Length;
+        while (at > 0 && slots[at - 1] > slot)
+            at--;
+        systems = Inserted(systems, at, system);
+        slots = Inserted(slots, at, slot);
+        if (system is IScreenLayer layer)
+        {
+            var layers = new List<IScreenLayer>(screenLayers) { layer };
+            // stable: layers of equal order keep the order they were registered in
+            screenLayers = layers.OrderBy(l => l.ScreenOrder).ToArray();
+        }
+        systemsByType[type] = system;
+        if (system is PreferenceStore store)
+            preferences = store;
         system.Attach(this);
+    }
+
+    /// <summary>
+    /// Uses <paramref name="store"/> for the game's preferences; it saves itself after the frame's other systems. A
+    /// store already in use is shut down (it saves what it holds) and the new one takes its place in the list.
+    /// </summary>
+    public void UsePreferences(PreferenceStore store)
+    {
+        var old = preferences;
+        if (ReferenceEquals(old, store))
+            return;
+        if (old == null)
+        {
+            AddSystem(store, SystemOrder.Preferences);
+            return;
+        }
+        preferences = store;
+        var list = (IEngineSystem[])systems.Clone();
+        list[Array.IndexOf(list, old)] = store;
+        systems = list;
+        systemsByType[typeof(PreferenceStore)] = store;
+        ((IEngineSystem)store).Attach(this);
+        ((IEngineSystem)old).Shutdown();
+    }
+
+    static T[] Inserted<T>(T[] array, int at, T item)
+    {
+        var result = new T[array.Length + 1];
+        Array.Copy(array, 0, result, 0, at);
+        result[at] = item;
+        Array.Copy(array, at, result, at + 1, array.Length - at);
+        return result;
     }
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Milliseconds the last <see cref="Frame"/> spent updating, and drawing with the end of the frame.</summary>
+    public double LastUpdateMilliseconds { get; private set; }
+    public double LastDrawMilliseconds { get; private set; }
+
     /// <summary>
-    /// Advances the game by one frame of <paramref name="unscaledDelta"/> seconds: input, first-frame hooks,
-    /// fixed steps, frame hooks, routines, animation, late hooks. Drawing and the end of the frame follow
-    /// through <see cref="EndFrame"/>.
+    /// One whole frame of <paramref name="unscaledDelta"/> seconds, the same in the window, a headless run and the
+    /// tests: the update phases, drawing through <paramref name="renderer"/> (the headless one when null), then
+    /// the end of the frame. Input for the frame is written to <see cref="Input"/> before the call.
     /// </summary>
-    public void RunFrame(float unscaledDelta)
+    public void Frame(float unscaledDelta, IFrameRenderer? renderer = null)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        RunFrame(unscaledDelta);
+        long t1 = Stopwatch.GetTimestamp();
+        (renderer ?? headless).Render(this);
+        EndFrame();
+        long t2 = Stopwatch.GetTimestamp();
+        LastUpdateMilliseconds = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        LastDrawMilliseconds = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+    }
+
+    readonly ScreenOnlyRenderer headless = new();
+
+    /// <summary>
+    /// The update phases of a frame: input, first-frame hooks, fixed steps, frame hooks, routines, animation,
+    /// late hooks. Drawing and <see cref="EndFrame"/> follow; <see cref="Frame"/> runs all three.
+    /// </summary>
+    internal void RunFrame(float unscaledDelta)
     {
         current = this;
-        SortSystems();
         var t = Time;
         t.FrameCount++;
         unscaledDelta = Math.Max(0f, unscaledDelta);
@@ -95,9 +198,10 @@ public sealed class EngineHost : IDisposable
         float scaled = Math.Min(unscaledDelta, t.MaximumDeltaTime) * t.TimeScale;
         t.DeltaTime = scaled;
 
+        var list = systems;
         Input.BeginFrame();
-        for (int i = 0; i < systems.Count; i++)
-            systems[i].BeginFrame();
+        for (int i = 0; i < list.Length; i++)
+            list[i].BeginFrame();
 
         Lifecycle.RunPendingStarts();
 
@@ -111,8 +215,9 @@ public sealed class EngineHost : IDisposable
             t.FixedTime += t.FixedDeltaTime;
             t.Time = t.FixedTime;
             Lifecycle.RunFixedStep();
-            for (int i = 0; i < systems.Count; i++)
-                systems[i].FixedStep(t.FixedDeltaTime);
+            list = systems;
+            for (int i = 0; i < list.Length; i++)
+                list[i].FixedStep(t.FixedDeltaTime);
             Routines.RunFixedPhase();
             Lifecycle.RunPendingStarts();
         }
@@ -123,12 +228,13 @@ public sealed class EngineHost : IDisposable
         Lifecycle.RunPendingStarts();
         Lifecycle.RunFrame();
         Routines.RunFramePhase();
-        for (int i = 0; i < systems.Count; i++)
-            systems[i].AfterFrame();
+        list = systems;
+        for (int i = 0; i < list.Length; i++)
+            list[i].AfterFrame();
         Lifecycle.RunLateFrame();
-        for (int i = 0; i < systems.Count; i++)
-            systems[i].AfterLateFrame();
-        FrameUpdated?.Invoke();
+        list = systems;
+        for (int i = 0; i < list.Length; i++)
+            list[i].AfterLateFrame();
     }
 
     /// <summary>
@@ -139,19 +245,13 @@ public sealed class EngineHost : IDisposable
     public void DrawScreen(IPainter2D painter)
     {
         Lifecycle.RunOverlay(painter);
-        for (int i = 0; i < systems.Count; i++)
-            if (systems[i] is IScreenLayer layer)
-                screenLayers.Add(layer);
-        screenLayers.Sort(static (a, b) => a.ScreenOrder.CompareTo(b.ScreenOrder));
-        for (int i = 0; i < screenLayers.Count; i++)
-            screenLayers[i].DrawScreen(painter);
-        screenLayers.Clear();
+        var layers = screenLayers;
+        for (int i = 0; i < layers.Length; i++)
+            layers[i].DrawScreen(painter);
     }
 
-    readonly List<IScreenLayer> screenLayers = new(4);
-
     /// <summary>After drawing: end-of-frame hooks and routines, destruction, pending scene loads.</summary>
-    public void EndFrame()
+    internal void EndFrame()
     {
         Lifecycle.RunEndOfFrame();
         Routines.RunEndOfFramePhase();
@@ -159,19 +259,17 @@ public sealed class EngineHost : IDisposable
         Scenes.ProcessPending();
     }
 
-    /// <summary>One whole frame with no drawing: what a headless run and the tests use.</summary>
-    public void Step(float unscaledDelta)
-    {
-        RunFrame(unscaledDelta);
-        EndFrame();
-    }
+    // ---- stepping by hand: the tests, tools and benchmarks ----
+
+    /// <summary>One headless frame.</summary>
+    public void Step(float unscaledDelta) => Frame(unscaledDelta);
 
     /// <summary>Steps <paramref name="frames"/> frames of the configured fixed delta.</summary>
     public void StepFrames(int frames, float? delta = null)
     {
         float dt = delta ?? Options.FrameStep;
         for (int i = 0; i < frames; i++)
-            Step(dt);
+            Frame(dt);
     }
 
     /// <summary>Steps frames until <paramref name="seconds"/> of unscaled time have passed.</summary>
@@ -182,29 +280,42 @@ public sealed class EngineHost : IDisposable
         StepFrames(frames, dt);
     }
 
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds, checked before each frame; returns the frames
+    /// stepped. Fails, naming <paramref name="what"/>, when it still does not hold after
+    /// <paramref name="maxFrames"/> frames.
+    /// </summary>
+    public int StepUntil(Func<bool> condition, int maxFrames, string what, float? delta = null)
+    {
+        float dt = delta ?? Options.FrameStep;
+        for (int i = 0; i <= maxFrames; i++)
+        {
+            if (condition())
+                return i;
+            if (i < maxFrames)
+                Frame(dt);
+        }
+        throw new StepLimitException($"{what}: still not the case after {maxFrames} frames " +
+            $"({(maxFrames * dt).ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)} s of {dt.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} s frames)");
+    }
+
     public void SetApplicationPaused(bool paused) => Lifecycle.BroadcastPause(paused);
     public void SetApplicationFocused(bool focused) => Lifecycle.BroadcastFocus(focused);
 
     internal void NotifySceneUnloaded(Scene scene)
     {
-        for (int i = 0; i < systems.Count; i++)
-            systems[i].SceneUnloaded(scene);
-    }
-
-    void SortSystems()
-    {
-        if (systemsSorted)
-            return;
-        systems.Sort((a, b) => a.Order.CompareTo(b.Order));
-        systemsSorted = true;
+        var list = systems;
+        for (int i = 0; i < list.Length; i++)
+            list[i].SceneUnloaded(scene);
     }
 
     public void Dispose()
     {
         Lifecycle.BroadcastQuit();
         Preferences?.Save();
-        for (int i = 0; i < systems.Count; i++)
-            systems[i].Shutdown();
+        var list = systems;
+        for (int i = 0; i < list.Length; i++)
+            list[i].Shutdown();
         if (current == this)
             current = null;
     }
@@ -222,4 +333,14 @@ public sealed class EngineOptions
     public int Seed { get; set; } = 1;
     public IPlatform? Platform { get; set; }
     public bool Headless { get; set; } = true;
+
+    /// <summary>
+    /// Background scene loads are read on the main thread at fixed frames instead of on a worker, so a fixed-delta
+    /// run loads in the same frame on any machine. On in tests and headless; the window turns it off unless the
+    /// delta is fixed.
+    /// </summary>
+    public bool SteppedLoads { get; set; } = true;
+
+    /// <summary>Reads and parses a scene file (full path, name for messages); a test may slow it down.</summary>
+    public Func<string, string, YamlDotNet.RepresentationModel.YamlNode> SceneFileReader { get; set; } = SceneBuilder.ReadFile;
 }

@@ -1,14 +1,13 @@
 namespace DuskHouse.Engine;
 
 /// <summary>
-/// A subsystem that the host drives each frame (physics, animation, audio, interface, navigation).
-/// Systems are created on first use through <see cref="EngineHost.GetSystem{T}"/> and run in <see cref="Order"/>.
+/// A subsystem that the host drives each frame (physics, animation, audio, interface, navigation). The host
+/// registers the engine's systems when it is made and the game adds its own in one place; each runs at the slot
+/// it was registered with (<see cref="SystemOrder"/>). Nothing creates a system by touching it.
 /// </summary>
 public interface IEngineSystem
 {
-    /// <summary>Lower runs first within each phase.</summary>
-    int Order { get; }
-
+    /// <summary>Once, when the system is registered with its host.</summary>
     void Attach(EngineHost host) { }
 
     /// <summary>At the start of a frame, before the fixed steps (input sampling).</summary>

@@ -48,10 +48,44 @@ public sealed class InputScript
         public float TimeLeft;
     }
 
+    /// <summary>Largest script read: a timeline of hours fits, a device or a stray binary file does not.</summary>
+    public const int MaxFileBytes = 8 << 20;
+
+    /// <summary>
+    /// Reads a script file. A missing file, a folder or one larger than <see cref="MaxFileBytes"/> throws
+    /// <see cref="IOException"/> with the reason; a fault inside the file throws <see cref="ContentException"/>.
+    /// </summary>
     public static InputScript Load(string path)
     {
-        var lines = File.ReadAllLines(path);
-        return Parse(lines, Path.GetFileName(path));
+        if (string.IsNullOrEmpty(path))
+            throw new FileNotFoundException("no file name given");
+        if (Directory.Exists(path))
+            throw new IOException($"'{path}' is a folder, not an input script");
+        if (!File.Exists(path))
+            throw new FileNotFoundException($"there is no file '{path}'", path);
+        return Parse(ReadLines(path), Path.GetFileName(path));
+    }
+
+    // read in chunks with a cap: a device such as /dev/zero never ends and reports no length
+    static List<string> ReadLines(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var memory = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        int read;
+        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (memory.Length + read > MaxFileBytes)
+                throw new IOException($"'{path}' is larger than {MaxFileBytes >> 20} MiB, which no input script is");
+            memory.Write(chunk, 0, read);
+        }
+        memory.Position = 0;
+        using var reader = new StreamReader(memory, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        var lines = new List<string>();
+        string? line;
+        while ((line = reader.ReadLine()) != null)
+            lines.Add(line);
+        return lines;
     }
 
     public static InputScript Parse(IReadOnlyList<string> lines, string displayName)
@@ -60,39 +94,91 @@ public sealed class InputScript
         for (int i = 0; i < lines.Count; i++)
         {
             var raw = lines[i];
+            // a byte-order mark that survived decoding would glue itself to the first time
+            if (i == 0 && raw.Length > 0 && raw[0] == '\uFEFF')
+                raw = raw[1..];
             int hash = raw.IndexOf('#');
             var text = (hash >= 0 ? raw[..hash] : raw).Trim();
             if (text.Length == 0)
                 continue;
             var parts = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            ContentException Bad(string problem) => new(displayName, i + 1, 1, problem);
-            if (!float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var time) || time < 0)
-                throw Bad($"a line starts with its time in seconds, not '{parts[0]}'");
-            string Arg(int index) => index < parts.Length ? parts[index] : throw Bad($"'{text}' is missing an argument");
-            float Num(int index) => float.TryParse(Arg(index), NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : throw Bad($"'{parts[index]}' is not a number");
-            int PadIndex(int index) => int.TryParse(Arg(index), out var p) && p is >= 0 and < InputDevices.MaxGamepads ? p : throw Bad($"'{parts[index]}' is not a gamepad index 0..3");
-            T Parse<T>(int index) where T : struct, Enum => Enum.TryParse<T>(Arg(index), true, out var v) ? v : throw Bad($"'{parts[index]}' is not one of {string.Join(", ", Enum.GetNames<T>())}");
+            int line = i + 1;
+            ContentException Bad(string problem) => new(displayName, line, 1, problem);
+            if (!float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var time) || !float.IsFinite(time) || time < 0)
+                throw Bad($"a line starts with its time in seconds, not '{Excerpt(parts[0])}'");
+            string Arg(int index) => index < parts.Length ? parts[index] : throw Bad($"'{Excerpt(text)}' is missing an argument");
+            float Num(int index)
+            {
+                var arg = Arg(index);
+                if (!float.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
+                    throw Bad($"'{Excerpt(arg)}' is not a number");
+                return float.IsFinite(v) ? v : throw Bad($"'{Excerpt(arg)}' is not a finite number");
+            }
+            int PadIndex(int index) => int.TryParse(Arg(index), NumberStyles.None, CultureInfo.InvariantCulture, out var p) && p < InputDevices.MaxGamepads
+                ? p : throw Bad($"'{Excerpt(parts[index])}' is not a gamepad index 0..{InputDevices.MaxGamepads - 1}");
+            T Name<T>(int index, T end) where T : struct, Enum => ParseName(Arg(index), end, Bad);
+            void Arguments(int most)
+            {
+                if (parts.Length > most)
+                    throw Bad($"'{Excerpt(text)}' has {parts.Length - most} argument(s) too many");
+            }
 
             var verb = Arg(1).ToLowerInvariant();
             var sub = parts.Length > 2 ? parts[2].ToLowerInvariant() : "";
-            Event e = (verb, sub) switch
+            Event e;
+            switch (verb, sub)
             {
-                ("key", "down") => new Event(time, Kind.KeyDown, (int)ParseKey(Arg(3), Bad), 0, default, 0, i + 1),
-                ("key", "up") => new Event(time, Kind.KeyUp, (int)ParseKey(Arg(3), Bad), 0, default, 0, i + 1),
-                ("mouse", "move") => new Event(time, Kind.MouseMove, 0, 0, new Vector2(Num(3), Num(4)), parts.Length > 5 ? Num(5) : 0, i + 1),
-                ("mouse", "pos") => new Event(time, Kind.MousePos, 0, 0, new Vector2(Num(3), Num(4)), 0, i + 1),
-                ("mouse", "down") => new Event(time, Kind.MouseDown, (int)Parse<MouseButton>(3), 0, default, 0, i + 1),
-                ("mouse", "up") => new Event(time, Kind.MouseUp, (int)Parse<MouseButton>(3), 0, default, 0, i + 1),
-                ("click", _) => new Event(time, Kind.Click, 0, 0, new Vector2(Num(2), Num(3)), 0, i + 1),
-                ("wheel", _) => new Event(time, Kind.Wheel, 0, 0, new Vector2(0, Num(2)), 0, i + 1),
-                ("pad", "connect") => new Event(time, Kind.PadConnect, 0, PadIndex(3), default, 0, i + 1),
-                ("pad", "disconnect") => new Event(time, Kind.PadDisconnect, 0, PadIndex(3), default, 0, i + 1),
-                ("pad", "down") => new Event(time, Kind.PadDown, (int)Parse<GamepadButton>(4), PadIndex(3), default, 0, i + 1),
-                ("pad", "up") => new Event(time, Kind.PadUp, (int)Parse<GamepadButton>(4), PadIndex(3), default, 0, i + 1),
-                ("pad", "axis") => new Event(time, Kind.PadAxis, (int)Parse<GamepadAxis>(4), PadIndex(3), new Vector2(Num(5), 0), 0, i + 1),
-                ("quit", _) => new Event(time, Kind.Quit, 0, 0, default, 0, i + 1),
-                _ => throw Bad($"unknown event '{string.Join(' ', parts.Skip(1))}' (key, mouse, click, wheel, pad, quit)"),
-            };
+                case ("key", "down" or "up"):
+                    Arguments(4);
+                    e = new Event(time, sub == "down" ? Kind.KeyDown : Kind.KeyUp, (int)ParseKey(Arg(3), Bad), 0, default, 0, line);
+                    break;
+                case ("mouse", "move"):
+                    Arguments(6);
+                    float spread = parts.Length > 5 ? Num(5) : 0;
+                    if (spread < 0)
+                        throw Bad($"a move is spread over 0 or more seconds, not {Excerpt(parts[5])}");
+                    e = new Event(time, Kind.MouseMove, 0, 0, new Vector2(Num(3), Num(4)), spread, line);
+                    break;
+                case ("mouse", "pos"):
+                    Arguments(5);
+                    e = new Event(time, Kind.MousePos, 0, 0, new Vector2(Num(3), Num(4)), 0, line);
+                    break;
+                case ("mouse", "down" or "up"):
+                    Arguments(4);
+                    e = new Event(time, sub == "down" ? Kind.MouseDown : Kind.MouseUp, (int)Name(3, (MouseButton)3), 0, default, 0, line);
+                    break;
+                case ("click", _):
+                    Arguments(4);
+                    e = new Event(time, Kind.Click, 0, 0, new Vector2(Num(2), Num(3)), 0, line);
+                    break;
+                case ("wheel", _):
+                    Arguments(3);
+                    e = new Event(time, Kind.Wheel, 0, 0, new Vector2(0, Num(2)), 0, line);
+                    break;
+                case ("pad", "connect" or "disconnect"):
+                    Arguments(4);
+                    e = new Event(time, sub == "connect" ? Kind.PadConnect : Kind.PadDisconnect, 0, PadIndex(3), default, 0, line);
+                    break;
+                case ("pad", "down" or "up"):
+                    Arguments(5);
+                    e = new Event(time, sub == "down" ? Kind.PadDown : Kind.PadUp, (int)Name(4, GamepadButton.Count), PadIndex(3), default, 0, line);
+                    break;
+                case ("pad", "axis"):
+                {
+                    Arguments(6);
+                    var axis = Name(4, GamepadAxis.Count);
+                    // sticks read -1..1, triggers 0..1, whatever the script says
+                    float value = axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger ? Math.Clamp(Num(5), 0f, 1f) : Math.Clamp(Num(5), -1f, 1f);
+                    e = new Event(time, Kind.PadAxis, (int)axis, PadIndex(3), new Vector2(value, 0), 0, line);
+                    break;
+                }
+                case ("quit", _):
+                    Arguments(2);
+                    e = new Event(time, Kind.Quit, 0, 0, default, 0, line);
+                    break;
+                default:
+                    throw Bad($"unknown event '{Excerpt(string.Join(' ', parts.Skip(1)))}' (key, mouse, click, wheel, pad, quit)");
+            }
             list.Add(e);
         }
         // stable: events at the same time keep their order in the file
@@ -100,11 +186,43 @@ public sealed class InputScript
         return new InputScript(ordered);
     }
 
+    /// <summary>At most a short, printable piece of what the file said, so a binary file cannot flood the message.</summary>
+    internal static string Excerpt(string text)
+    {
+        const int Longest = 24;
+        var chars = new System.Text.StringBuilder(Longest + 3);
+        for (int i = 0; i < text.Length && i < Longest; i++)
+            chars.Append(char.IsControl(text[i]) || char.IsSurrogate(text[i]) || text[i] == '\uFFFD' ? '?' : text[i]);
+        if (text.Length > Longest)
+            chars.Append("...");
+        return chars.ToString();
+    }
+
+    // names only: a number would pass Enum.TryParse and index past the device's arrays
+    static T ParseName<T>(string name, T end, Func<string, ContentException> bad) where T : struct, Enum
+    {
+        if (IsName(name) && Enum.TryParse<T>(name, true, out var value) && Enum.IsDefined(value)
+            && Convert.ToInt32(value, CultureInfo.InvariantCulture) < Convert.ToInt32(end, CultureInfo.InvariantCulture))
+            return value;
+        var names = Enum.GetNames<T>().Where(n => Convert.ToInt32(Enum.Parse<T>(n), CultureInfo.InvariantCulture) < Convert.ToInt32(end, CultureInfo.InvariantCulture));
+        throw bad($"'{Excerpt(name)}' is not one of {string.Join(", ", names)}");
+    }
+
+    static bool IsName(string text)
+    {
+        if (text.Length == 0 || !char.IsAsciiLetter(text[0]))
+            return false;
+        for (int i = 1; i < text.Length; i++)
+            if (!char.IsAsciiLetterOrDigit(text[i]))
+                return false;
+        return true;
+    }
+
     static Key ParseKey(string name, Func<string, ContentException> bad)
     {
-        if (name.Length == 1 && char.IsDigit(name[0]))
+        if (name.Length == 1 && char.IsAsciiDigit(name[0]))
             return Key.Alpha0 + (name[0] - '0');
-        if (Enum.TryParse<Key>(name, true, out var key) && key is not (Key.None or Key.Count))
+        if (IsName(name) && Enum.TryParse<Key>(name, true, out var key) && Enum.IsDefined(key) && key is not (Key.None or Key.Count))
             return key;
         var alias = name.ToLowerInvariant() switch
         {
@@ -115,7 +233,7 @@ public sealed class InputScript
             "return" => Key.Enter,
             _ => Key.None,
         };
-        return alias != Key.None ? alias : throw bad($"'{name}' is not a key");
+        return alias != Key.None ? alias : throw bad($"'{Excerpt(name)}' is not a key");
     }
 
     /// <summary>Replays every event due by <paramref name="time"/> (seconds since start) into the devices.</summary>

@@ -56,7 +56,8 @@ public sealed class Lifecycle
         if (!component.created)
         {
             component.created = true;
-            component.OnCreate();
+            if (!Create(component))
+                return;
         }
         if (component is Behaviour behaviour)
             UpdateEnabledState(behaviour);
@@ -96,7 +97,8 @@ public sealed class Lifecycle
                 if (!c.created)
                 {
                     c.created = true;
-                    c.OnCreate();
+                    if (!Create(c))
+                        continue;
                 }
                 if (c is Behaviour behaviour)
                     UpdateEnabledState(behaviour);
@@ -137,9 +139,18 @@ public sealed class Lifecycle
             if (!b.created)
             {
                 b.created = true;
-                b.OnCreate();
+                if (!Create(b))
+                    return;
             }
-            b.OnEnable();
+            try
+            {
+                b.OnEnable();
+            }
+            catch (Exception e)
+            {
+                FailedToEnable(b, nameof(Component.OnEnable), e);
+                return;
+            }
             if (!b.started && !b.startQueued)
             {
                 b.startQueued = true;
@@ -149,8 +160,68 @@ public sealed class Lifecycle
         else
         {
             host.Routines.StopAllOnDeactivate(b);
+            Disable(b);
+        }
+    }
+
+    // ---- failures: a hook that throws is reported with its object's path and its behaviour switched off ----
+
+    bool Create(Component c)
+    {
+        try
+        {
+            c.OnCreate();
+            return true;
+        }
+        catch (Exception e)
+        {
+            if (c is Behaviour b)
+                FailedToEnable(b, nameof(Component.OnCreate), e);
+            else
+                Report(c, nameof(Component.OnCreate), e, disabled: false);
+            return false;
+        }
+    }
+
+    void Disable(Behaviour b)
+    {
+        try
+        {
             b.OnDisable();
         }
+        catch (Exception e)
+        {
+            Report(b, nameof(Component.OnDisable), e, disabled: false);
+        }
+    }
+
+    void FailedToEnable(Behaviour b, string hook, Exception e)
+    {
+        Report(b, hook, e, disabled: true);
+        b.ClearEnabledQuietly();
+        b.isEnabledNow = false;
+        host.Routines.StopAll(b);
+    }
+
+    /// <summary>
+    /// A running hook threw: logged with the object's path, and a behaviour is disabled as if by code (its disable
+    /// hook runs) so the frame goes on. Systems that call components' own callbacks report failures here too.
+    /// </summary>
+    public void HookFailed(Component c, string hook, Exception e)
+    {
+        if (c is not Behaviour b)
+        {
+            Report(c, hook, e, disabled: false);
+            return;
+        }
+        Report(b, hook, e, disabled: true);
+        b.Enabled = false;
+    }
+
+    static void Report(Component c, string hook, Exception e, bool disabled)
+    {
+        string where = c.IsBound ? c.SceneObject.HierarchyPath : "(no object)";
+        EngineLog.Error($"{c.GetType().Name}.{hook} of '{where}' failed{(disabled ? "; the component is disabled" : "")}: {e}");
     }
 
     void Register(Behaviour b)
@@ -167,18 +238,12 @@ public sealed class Lifecycle
         if ((mask & HookMask.Application) != 0) application.Add(b);
     }
 
+    const BindingFlags DeclaredInstance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
     static HookMask FindHooks(Type type)
     {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         HookMask mask = HookMask.None;
-        bool Overrides(string name)
-        {
-            for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
-                foreach (var m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
-                    if (m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(Behaviour))
-                        return true;
-            return false;
-        }
+        bool Overrides(string name) => OverridesHook(type, name);
         if (Overrides(nameof(Behaviour.OnFrame))) mask |= HookMask.Frame;
         if (Overrides(nameof(Behaviour.OnFixedStep))) mask |= HookMask.FixedStep;
         if (Overrides(nameof(Behaviour.OnLateFrame))) mask |= HookMask.LateFrame;
@@ -187,6 +252,32 @@ public sealed class Lifecycle
         if (Overrides(nameof(Behaviour.OnApplicationPause)) || Overrides(nameof(Behaviour.OnApplicationFocus)) || Overrides(nameof(Behaviour.OnApplicationQuit)))
             mask |= HookMask.Application;
         return mask;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="type"/> overrides the hook <paramref name="name"/>; an override that only forwards
+    /// (<see cref="HookForwardsToAttribute"/>) counts when a type below it overrides the method it forwards to.
+    /// </summary>
+    static bool OverridesHook(Type type, string name)
+    {
+        for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
+            foreach (var m in t.GetMethods(DeclaredInstance))
+            {
+                if (m.Name != name || m.GetBaseDefinition().DeclaringType != typeof(Behaviour))
+                    continue;
+                var forward = m.GetCustomAttribute<HookForwardsToAttribute>();
+                return forward == null || OverriddenBelow(type, t, forward.Method);
+            }
+        return false;
+    }
+
+    static bool OverriddenBelow(Type type, Type forwarder, string method)
+    {
+        for (var t = type; t != null && t != forwarder; t = t.BaseType)
+            foreach (var m in t.GetMethods(DeclaredInstance))
+                if (m.Name == method && m.GetBaseDefinition().DeclaringType != t)
+                    return true;
+        return false;
     }
 
     // ---- frame phases ----
@@ -213,7 +304,14 @@ public sealed class Lifecycle
                 }
                 b.started = true;
                 b.startQueued = false;
-                b.OnBeforeFirstFrame();
+                try
+                {
+                    b.OnBeforeFirstFrame();
+                }
+                catch (Exception e)
+                {
+                    HookFailed(b, nameof(Behaviour.OnBeforeFirstFrame), e);
+                }
                 any = true;
             }
             if (!any)
@@ -227,8 +325,16 @@ public sealed class Lifecycle
         for (int i = 0; i < frame.Count; i++)
         {
             var b = frame[i];
-            if (b.isEnabledNow && b.started)
+            if (!b.isEnabledNow || !b.started)
+                continue;
+            try
+            {
                 b.OnFrame();
+            }
+            catch (Exception e)
+            {
+                HookFailed(b, nameof(Behaviour.OnFrame), e);
+            }
         }
     }
 
@@ -237,8 +343,16 @@ public sealed class Lifecycle
         for (int i = 0; i < fixedStep.Count; i++)
         {
             var b = fixedStep[i];
-            if (b.isEnabledNow && b.started)
+            if (!b.isEnabledNow || !b.started)
+                continue;
+            try
+            {
                 b.OnFixedStep();
+            }
+            catch (Exception e)
+            {
+                HookFailed(b, nameof(Behaviour.OnFixedStep), e);
+            }
         }
     }
 
@@ -247,8 +361,16 @@ public sealed class Lifecycle
         for (int i = 0; i < lateFrame.Count; i++)
         {
             var b = lateFrame[i];
-            if (b.isEnabledNow && b.started)
+            if (!b.isEnabledNow || !b.started)
+                continue;
+            try
+            {
                 b.OnLateFrame();
+            }
+            catch (Exception e)
+            {
+                HookFailed(b, nameof(Behaviour.OnLateFrame), e);
+            }
         }
     }
 
@@ -257,8 +379,16 @@ public sealed class Lifecycle
         for (int i = 0; i < endOfFrame.Count; i++)
         {
             var b = endOfFrame[i];
-            if (b.isEnabledNow && b.started)
+            if (!b.isEnabledNow || !b.started)
+                continue;
+            try
+            {
                 b.OnEndOfFrame();
+            }
+            catch (Exception e)
+            {
+                HookFailed(b, nameof(Behaviour.OnEndOfFrame), e);
+            }
         }
     }
 
@@ -267,27 +397,54 @@ public sealed class Lifecycle
         for (int i = 0; i < overlay.Count; i++)
         {
             var b = overlay[i];
-            if (b.isEnabledNow && b.started)
+            if (!b.isEnabledNow || !b.started)
+                continue;
+            try
+            {
                 b.OnOverlay(painter);
+            }
+            catch (Exception e)
+            {
+                HookFailed(b, nameof(Behaviour.OnOverlay), e);
+            }
         }
     }
 
     internal void BroadcastPause(bool paused)
     {
         for (int i = 0; i < application.Count; i++)
-            if (application[i].isEnabledNow) application[i].OnApplicationPause(paused);
+        {
+            var b = application[i];
+            if (!b.isEnabledNow)
+                continue;
+            try { b.OnApplicationPause(paused); }
+            catch (Exception e) { HookFailed(b, nameof(Behaviour.OnApplicationPause), e); }
+        }
     }
 
     internal void BroadcastFocus(bool focused)
     {
         for (int i = 0; i < application.Count; i++)
-            if (application[i].isEnabledNow) application[i].OnApplicationFocus(focused);
+        {
+            var b = application[i];
+            if (!b.isEnabledNow)
+                continue;
+            try { b.OnApplicationFocus(focused); }
+            catch (Exception e) { HookFailed(b, nameof(Behaviour.OnApplicationFocus), e); }
+        }
     }
 
     internal void BroadcastQuit()
     {
         for (int i = 0; i < application.Count; i++)
-            if (!application[i].destroyed) application[i].OnApplicationQuit();
+        {
+            var b = application[i];
+            if (b.destroyed)
+                continue;
+            // quitting: report and go on to the next, nothing is left to disable
+            try { b.OnApplicationQuit(); }
+            catch (Exception e) { Report(b, nameof(Behaviour.OnApplicationQuit), e, disabled: false); }
+        }
     }
 
     // ---- destruction ----
@@ -363,7 +520,7 @@ public sealed class Lifecycle
             if (c is Behaviour b)
                 host.Routines.StopAll(b);
             if (c.created)
-                c.OnDestroy();
+                Destroyed(c);
         }
         listsDirty = true;
     }
@@ -378,15 +535,27 @@ public sealed class Lifecycle
             {
                 b.isEnabledNow = false;
                 host.Routines.StopAll(b);
-                b.OnDisable();
+                Disable(b);
             }
             host.Routines.StopAll(b);
         }
         c.destroyed = true;
         if (c.created)
-            c.OnDestroy();
+            Destroyed(c);
         c.SceneObject.components.Remove(c);
         listsDirty = true;
+    }
+
+    static void Destroyed(Component c)
+    {
+        try
+        {
+            c.OnDestroy();
+        }
+        catch (Exception e)
+        {
+            Report(c, nameof(Component.OnDestroy), e, disabled: false);
+        }
     }
 
     void Compact()

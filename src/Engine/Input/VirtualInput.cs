@@ -14,23 +14,29 @@ public sealed class VirtualInput : IEngineSystem
     readonly List<Channel> channels = new(64);
     readonly HashSet<string> warned = new(StringComparer.Ordinal);
     EngineHost? host;
-
-    public int Order => -100;
+    bool mapLoaded;
 
     /// <summary>Where the current map came from.</summary>
     public string Source { get; private set; } = "";
 
-    public void Attach(EngineHost h)
+    public void Attach(EngineHost h) => host = h;
+
+    /// <summary>
+    /// Reads content/Project/Input.yaml (or the built-in map) unless a map is in place: at the first frame, or at the
+    /// first question asked before it. A broken file stops there with its place.
+    /// </summary>
+    void EnsureMap()
     {
-        host = h;
-        Apply(InputMap.Load(h));
-        // made on first use, mid-frame: read the frame's snapshot now so that first frame is not lost
-        BeginFrame();
+        if (mapLoaded || host == null)
+            return;
+        var map = InputMap.Load(host);
+        Apply(map);
     }
 
     /// <summary>Replaces the configured names; values written by on-screen controls are kept.</summary>
     public void Apply(InputMap map)
     {
+        mapLoaded = true;
         for (int i = 0; i < channels.Count; i++)
             channels[i].Settings = null;
         foreach (var (name, settings) in map.Axes)
@@ -48,15 +54,27 @@ public sealed class VirtualInput : IEngineSystem
     {
         if (host == null)
             return;
+        EnsureMap();
         float dt = host.Time.UnscaledDeltaTime;
         var devices = host.Input;
         for (int i = 0; i < channels.Count; i++)
             channels[i].Sample(devices, dt, MouseMovementIgnored);
     }
 
-    public IEnumerable<string> Names => byName.Keys;
+    public IEnumerable<string> Names
+    {
+        get
+        {
+            EnsureMap();
+            return byName.Keys;
+        }
+    }
 
-    public bool HasName(string name) => byName.TryGetValue(name, out var c) && c.Settings != null;
+    public bool HasName(string name)
+    {
+        EnsureMap();
+        return byName.TryGetValue(name, out var c) && c.Settings != null;
+    }
 
     /// <summary>How a name is bound in the current map (for showing its key); null when the map lacks it.</summary>
     public InputAxisSettings? GetSettings(string name) => byName.TryGetValue(name, out var c) ? c.Settings : null;
@@ -91,7 +109,7 @@ public sealed class VirtualInput : IEngineSystem
     // ---- the kit's per-axis settings ----
 
     /// <summary>A multiplier movement controls apply to this axis (how fast the player walks).</summary>
-    public float GetAxisSpeed(string name) => byName.TryGetValue(name, out var c) ? c.Speed : 1f;
+    public float GetAxisSpeed(string name) => Peek(name) is { } c ? c.Speed : 1f;
 
     public void SetAxisSpeed(string name, float speed)
     {
@@ -100,7 +118,7 @@ public sealed class VirtualInput : IEngineSystem
     }
 
     /// <summary>A multiplier look controls apply to this axis (how fast the view turns).</summary>
-    public float GetAxisSensitivity(string name) => byName.TryGetValue(name, out var c) ? c.Sensitivity : 1f;
+    public float GetAxisSensitivity(string name) => Peek(name) is { } c ? c.Sensitivity : 1f;
 
     public void SetAxisSensitivity(string name, float sensitivity)
     {
@@ -110,6 +128,7 @@ public sealed class VirtualInput : IEngineSystem
 
     Channel GetOrAdd(string name)
     {
+        EnsureMap();
         if (!byName.TryGetValue(name, out var c))
         {
             c = new Channel();
@@ -119,8 +138,15 @@ public sealed class VirtualInput : IEngineSystem
         return c;
     }
 
+    Channel? Peek(string name)
+    {
+        EnsureMap();
+        return byName.TryGetValue(name, out var c) ? c : null;
+    }
+
     Channel? Find(string name)
     {
+        EnsureMap();
         if (byName.TryGetValue(name, out var c))
             return c;
         if (warned.Add(name))

@@ -84,9 +84,25 @@ public static class EngineLog
                 Console.Error.WriteLine(prefix + text);
             else if (echoInfo)
                 Console.Error.WriteLine(text);
-            file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {level,-7} {text}");
+            if (file != null)
+                WriteToFile(level, text);
         }
         Written?.Invoke(level, text);
+    }
+
+    // a full disk or a removed folder must not turn a log line into a crash: the file stops, the console goes on
+    static void WriteToFile(LogLevel level, string text)
+    {
+        try
+        {
+            file!.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {level,-7} {text}");
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            Console.Error.WriteLine($"warning: the log file {FilePath} can no longer be written ({e.Message}); logging to the console only");
+            try { file?.Dispose(); } catch (IOException) { }
+            file = null;
+        }
     }
 
     static string ContextName(object context) => context switch

@@ -86,7 +86,7 @@ public sealed class NavLink : Behaviour
         return Matrix4x4.CreateScale(BlockWidth, high - low, BlockDepth) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre);
     }
 
-    NavigationSystem? System => (SceneObject.host ?? EngineHost.Current)?.GetSystem<NavigationSystem>();
+    NavigationSystem? System => (SceneObject.host ?? EngineHost.Current)?.FindSystem<NavigationSystem>();
 
     void Notify() => System?.LinksChanged();
 }

@@ -12,7 +12,7 @@ public static class NavMesh
     public const int WalkableArea = 0;
     public const int NotWalkableArea = 1;
 
-    static NavigationSystem? System => EngineHost.Current?.GetSystem<NavigationSystem>();
+    static NavigationSystem? System => EngineHost.Current?.FindSystem<NavigationSystem>();
 
     /// <summary>True when the current host has a baked mesh.</summary>
     public static bool HasMesh

@@ -33,8 +33,6 @@ public sealed class NavigationSystem : IEngineSystem
 
     public NavigationSystem() => Array.Fill(areaCosts, 1f);
 
-    public int Order => 300;
-
     public NavMeshData? Mesh => query.Mesh;
 
     /// <summary>Bumped when the mesh changes, so agents know their paths went stale.</summary>

@@ -10,8 +10,8 @@ public static class Physics
     public const int DefaultRaycastLayers = PhysicsWorld.DefaultRaycastLayers;
     public const int AllLayers = PhysicsWorld.AllLayers;
 
-    /// <summary>The current host's world, created on first use; null without a host.</summary>
-    public static PhysicsWorld? World => EngineHost.Current?.GetSystem<PhysicsWorld>();
+    /// <summary>The current host's world; null without a host.</summary>
+    public static PhysicsWorld? World => EngineHost.Current?.FindSystem<PhysicsWorld>();
 
     public static Vector3 Gravity
     {

@@ -49,8 +49,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
         sweepPost = AcceptSweep;
     }
 
-    public int Order => 100;
-
     /// <summary>The length of the fixed step the world is stepped with.</summary>
     public float StepLength { get; private set; } = 0.02f;
 

@@ -1,6 +1,10 @@
 namespace DuskHouse.Engine;
 
-/// <summary>The per-user folders of the game, following the XDG base directories on Linux.</summary>
+/// <summary>
+/// The per-user folders of the game, following the XDG base directories on Linux. They are always absolute:
+/// with no usable home folder they fail with <see cref="UserFolderException"/> rather than fall back to the
+/// folder the game was started in.
+/// </summary>
 public static class UserFolders
 {
     const string AppFolder = "duskhouse";
@@ -14,14 +18,50 @@ public static class UserFolders
 
     static string Base(string variable, string homeRelative, Environment.SpecialFolder fallback)
     {
-        if (OperatingSystem.IsLinux())
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
+            // the base directory specification: a relative value is invalid and ignored
             var xdg = Environment.GetEnvironmentVariable(variable);
             if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
                 return xdg;
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            return Path.Combine(home, homeRelative);
+            return Path.Combine(Home(Environment.GetEnvironmentVariable("HOME"), AccountHome()), homeRelative);
         }
-        return Environment.GetFolderPath(fallback);
+        var folder = Environment.GetFolderPath(fallback);
+        if (string.IsNullOrEmpty(folder) || !Path.IsPathRooted(folder))
+            throw new UserFolderException($"there is no per-user folder ({fallback}) to keep preferences and the log in; start with --data-dir DIR");
+        return folder;
+    }
+
+    /// <summary>
+    /// The home folder: HOME when it names a folder that exists, else the account's home folder from the user
+    /// database when that exists.
+    /// </summary>
+    public static string Home(string? home, string? accountHome)
+    {
+        if (!string.IsNullOrEmpty(home) && Path.IsPathRooted(home) && Directory.Exists(home))
+            return home;
+        if (!string.IsNullOrEmpty(accountHome) && Path.IsPathRooted(accountHome) && Directory.Exists(accountHome))
+            return accountHome;
+        var told = string.IsNullOrEmpty(home) ? "HOME is not set" : $"HOME is '{home}', which is not a folder";
+        throw new UserFolderException($"there is no home folder to keep preferences and the log in ({told}); set HOME or start with --data-dir DIR");
+    }
+
+    // the account's entry in /etc/passwd: name:password:uid:gid:gecos:home:shell
+    static string? AccountHome()
+    {
+        try
+        {
+            var user = Environment.UserName;
+            foreach (var line in File.ReadLines("/etc/passwd"))
+            {
+                var fields = line.Split(':');
+                if (fields.Length >= 7 && fields[0] == user)
+                    return fields[5];
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return null;
     }
 }

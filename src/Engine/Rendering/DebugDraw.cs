@@ -4,7 +4,8 @@ namespace DuskHouse.Engine;
 
 /// <summary>
 /// Lines in world space that the debug views draw for one frame (colliders, navigation polygons, paths).
-/// Each view has a switch; the backend draws the lines, then clears them.
+/// Each view has a switch. The lines of a frame stay until the next frame begins, in every host, so the backend
+/// can draw them and a headless run with a view on does not pile them up.
 /// </summary>
 public sealed class DebugDraw : IEngineSystem
 {
@@ -18,13 +19,12 @@ public sealed class DebugDraw : IEngineSystem
     readonly List<Line> lines = new(4096);
     EngineHost? host;
 
-    public int Order => 950;
-
     public void Attach(EngineHost h) => host = h;
 
     /// <summary>F3 and F4 switch the views, whether the keys come from the keyboard or a script.</summary>
     public void BeginFrame()
     {
+        lines.Clear();
         if (host == null)
             return;
         if (host.Input.GetKeyDown(Key.F3))
@@ -43,6 +43,8 @@ public sealed class DebugDraw : IEngineSystem
 
     public void AddLine(Vector3 from, Vector3 to, Color color) => lines.Add(new Line(from, to, color));
 
+    static readonly int[] BoxEdges = [0, 1, 2, 3, 4, 5, 6, 7, 0, 2, 1, 3, 4, 6, 5, 7, 0, 4, 1, 5, 2, 6, 3, 7];
+
     public void AddWireBox(Matrix4x4 localToWorld, Vector3 centre, Vector3 size, Color color)
     {
         var h = size * 0.5f;
@@ -52,7 +54,7 @@ public sealed class DebugDraw : IEngineSystem
             var p = centre + new Vector3((i & 1) != 0 ? h.X : -h.X, (i & 2) != 0 ? h.Y : -h.Y, (i & 4) != 0 ? h.Z : -h.Z);
             c[i] = Vector3.Transform(p, localToWorld);
         }
-        ReadOnlySpan<int> edges = [0, 1, 2, 3, 4, 5, 6, 7, 0, 2, 1, 3, 4, 6, 5, 7, 0, 4, 1, 5, 2, 6, 3, 7];
+        var edges = BoxEdges;
         for (int i = 0; i < edges.Length; i += 2)
             AddLine(c[edges[i]], c[edges[i + 1]], color);
     }
@@ -79,6 +81,6 @@ public sealed class DebugDraw : IEngineSystem
         }
     }
 
-    /// <summary>Called by the backend after drawing.</summary>
+    /// <summary>Drops this frame's lines now (the next frame drops them anyway).</summary>
     public void Clear() => lines.Clear();
 }

@@ -3,8 +3,6 @@ namespace DuskHouse.Engine;
 /// <summary>What the backend draws: the enabled cameras, renderers, lights and atmosphere of one host.</summary>
 public sealed class RenderWorld : IEngineSystem
 {
-    public int Order => 900;
-
     public readonly List<Camera> Cameras = new(4);
     public readonly List<MeshRenderer> Renderers = new(1024);
     public readonly List<Light> Lights = new(32);

@@ -113,7 +113,7 @@ public sealed class RoutineScheduler
             catch (Exception e)
             {
                 Stop(r);
-                EngineLog.Error($"routine of {r.owner?.Name ?? "(none)"} failed: {e}", r.owner);
+                EngineLog.Error($"routine of '{r.owner?.SceneObject.HierarchyPath ?? "(none)"}' failed: {e}");
                 return;
             }
             // the step may have stopped its own routine (by deactivating its owner, say)

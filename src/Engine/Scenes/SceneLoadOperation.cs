@@ -3,12 +3,16 @@ using YamlDotNet.RepresentationModel;
 namespace DuskHouse.Engine;
 
 /// <summary>
-/// A scene loading in the background. The file is read off the main thread; the scene replaces the loaded
-/// ones only once <see cref="AllowSceneActivation"/> is set. Progress stays at 0.9 while activation is held.
+/// A scene loading in the background. The scene replaces the loaded ones only once
+/// <see cref="AllowSceneActivation"/> is set; progress stays at 0.9 while activation is held. With stepped loads
+/// (fixed-delta runs, tests) the file is read on the main thread at the end of the frame that asked, so the load
+/// takes the same frames on any machine; otherwise it is read on a worker thread.
 /// </summary>
 public sealed class SceneLoadOperation
 {
     internal Task<YamlNode>? reading;
+    internal bool readPending;
+    internal YamlNode? document;
     internal Action<Scene>? factory;
     internal string? file;
     internal string? display;
@@ -28,9 +32,9 @@ public sealed class SceneLoadOperation
         {
             if (IsDone)
                 return 1f;
-            if (reading == null || reading.IsCompleted)
-                return 0.9f;
-            return 0.45f;
+            if (readPending || (reading != null && !reading.IsCompleted))
+                return 0.45f;
+            return 0.9f;
         }
     }
 

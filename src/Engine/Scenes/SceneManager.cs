@@ -68,7 +68,13 @@ public sealed class SceneManager
             op.file = file;
             op.display = host.Content.Describe(file);
             var display = op.display;
-            op.reading = Task.Run(() => SceneBuilder.ReadFile(file, display));
+            if (host.Options.SteppedLoads)
+                op.readPending = true;
+            else
+            {
+                var read = host.Options.SceneFileReader;
+                op.reading = Task.Run(() => read(file, display));
+            }
         }
         operations.Add(op);
         return op;
@@ -118,6 +124,24 @@ public sealed class SceneManager
         for (int i = 0; i < operations.Count; i++)
         {
             var op = operations[i];
+            if (op.readPending)
+            {
+                // stepped: read on this thread at the end of the frame that asked, activate a frame later at the
+                // earliest, so a load takes the same frames on any machine
+                op.readPending = false;
+                try
+                {
+                    op.document = host.Options.SceneFileReader(op.file!, op.display!);
+                }
+                catch (ContentException e)
+                {
+                    op.Error = e;
+                    EngineLog.Error(e.Message);
+                    operations.RemoveAt(i--);
+                    op.Finish();
+                }
+                continue;
+            }
             if (op.reading != null && !op.reading.IsCompleted)
                 continue;
             if (op.reading is { IsFaulted: true })
@@ -133,7 +157,7 @@ public sealed class SceneManager
             operations.RemoveAt(i--);
             try
             {
-                Activate(op.SceneName, op.reading?.Result, op.factory);
+                Activate(op.SceneName, op.document ?? op.reading?.Result, op.factory);
             }
             catch (ContentException e)
             {
@@ -160,7 +184,7 @@ public sealed class SceneManager
         if (factories.ContainsKey(name))
             return null;
         var file = SceneFile(name) ?? throw new ContentException($"Scenes/{name}.yaml", 0, 0, $"there is no scene named '{name}'");
-        return SceneBuilder.ReadFile(file, host.Content.Describe(file));
+        return host.Options.SceneFileReader(file, host.Content.Describe(file));
     }
 
     Scene Activate(string name, YamlNode? document, Action<Scene>? factory)

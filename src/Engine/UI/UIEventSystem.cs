@@ -46,18 +46,13 @@ public sealed class UIEventSystem : IEngineSystem, IScreenLayer
     float nextRepeat;
     Vector2 screen;
 
-    public int Order => -90;
     public int ScreenOrder => 100;
 
     public SceneObject? CurrentSelected => selected;
     public IReadOnlyList<Selectable> Selectables => selectables;
     public IReadOnlyList<Canvas> Canvases => canvases;
 
-    public void Attach(EngineHost h)
-    {
-        host = h;
-        h.GetSystem<VirtualInput>();
-    }
+    public void Attach(EngineHost h) => host = h;
 
     // ---- registration (widgets call these as they come and go) ----
 

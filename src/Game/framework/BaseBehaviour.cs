@@ -25,5 +25,6 @@ public abstract class BaseBehaviour : Behaviour
 
     protected sealed override void OnBeforeFirstFrame() => OnStart();
 
+    [HookForwardsTo(nameof(OnUpdate))]
     protected sealed override void OnFrame() => OnUpdate();
 }

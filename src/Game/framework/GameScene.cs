@@ -64,6 +64,7 @@ public class GameScene : BaseBehaviour, IScene
     public void FinishGame(bool isSuccess, bool immediately)
     {
         Log.Info("ads");
+        remoteAds.instance?.showInter();
         if (immediately)
         {
             ExitToMainMenu();
@@ -100,7 +101,8 @@ public class GameScene : BaseBehaviour, IScene
     IEnumerator ExitToMainMenu_Coroutine(float waitBeforeFinish)
     {
         yield return new WaitSeconds(2f);
-        Log.Info("ads");
+        // a second chance for an ad: shown only if the network has a new one ready by now
+        remoteAds.instance?.showInter();
         yield return new WaitSeconds(waitBeforeFinish);
         ExitToMainMenu();
     }

@@ -181,6 +181,7 @@ public partial class GameplayDirector : Behaviour, ISceneObject
     IEnumerator RoundStart_Coroutine()
     {
         EngineLog.Info("show inter");
+        remoteAds.instance?.showInter();
         IsGameRunning = false;
         InputController?.EnableLookControl(false);
         InputController?.EnableMovementControl(false, false);

@@ -62,8 +62,7 @@ public static class UserSettings
             if (store == null)
             {
                 store = new PreferenceStore(PreferenceStore.DefaultPath(null));
-                host.Preferences = store;
-                host.AddSystem(store);
+                host.UsePreferences(store);
             }
             return store;
         }
@@ -73,11 +72,18 @@ public static class UserSettings
 
     public static EDifficulty GetDifficulty() => GameMode switch
     {
-        EGameMode.Normal => (EDifficulty)Store.GetInt(DIFFICULTY_NORMAL, (int)EDifficulty.Easy),
-        EGameMode.Dark => (EDifficulty)Store.GetInt(DIFFICULTY_DARK, (int)EDifficulty.Normal),
+        EGameMode.Normal => ReadDifficulty(DIFFICULTY_NORMAL, EDifficulty.Easy),
+        EGameMode.Dark => ReadDifficulty(DIFFICULTY_DARK, EDifficulty.Normal),
         EGameMode.NotSet => EDifficulty.DEBUG,
         _ => EDifficulty.Easy,
     };
+
+    // a number that is no difficulty reads as the mode's default; DEBUG is what a level opened directly stores
+    static EDifficulty ReadDifficulty(string key, EDifficulty defaultValue)
+    {
+        int stored = Store.GetInt(key, (int)defaultValue);
+        return stored is >= (int)EDifficulty.Practice and <= (int)EDifficulty.Hard or (int)EDifficulty.DEBUG ? (EDifficulty)stored : defaultValue;
+    }
 
     /// <summary>Stores the difficulty of the current mode; with no mode chosen nothing is stored.</summary>
     public static void SetDifficulty(EDifficulty difficulty)
@@ -97,10 +103,21 @@ public static class UserSettings
 
     // ---- look ----
 
-    /// <summary>The gamepad pair while a joystick is connected, else the touch pair; (0, 0) means unset.</summary>
-    public static Vector2 GetLookSensitivity() => new(
-        Store.GetFloat(ControlScheme.IsJoystickConnected() ? HORIZONTAL_LOOK_SENSTIVITY_GAMEPAD : HORIZONTAL_LOOK_SENSTIVITY_TOUCH, 0f),
-        Store.GetFloat(ControlScheme.IsJoystickConnected() ? VERTICAL_LOOK_SENSTIVITY_GAMEPAD : VERTICAL_LOOK_SENSTIVITY_TOUCH, 0f));
+    /// <summary>
+    /// The gamepad pair while a joystick is connected, else the touch pair; (0, 0) means unset. A stored value
+    /// reads within 0 and the top of that scheme's slider.
+    /// </summary>
+    public static Vector2 GetLookSensitivity()
+    {
+        bool gamepad = ControlScheme.IsJoystickConnected();
+        var store = Store;
+        var x = store.GetFloat(gamepad ? HORIZONTAL_LOOK_SENSTIVITY_GAMEPAD : HORIZONTAL_LOOK_SENSTIVITY_TOUCH, 0f);
+        var y = store.GetFloat(gamepad ? VERTICAL_LOOK_SENSTIVITY_GAMEPAD : VERTICAL_LOOK_SENSTIVITY_TOUCH, 0f);
+        if (x == 0f && y == 0f)
+            return Vector2.Zero;
+        var max = SettingsManager.Instance.GameSettings.GetSensitivity().Max;
+        return new Vector2(InRange(x, 0f, max.X, 0f), InRange(y, 0f, max.Y, 0f));
+    }
 
     public static void SetLookSensitivity(Vector2 sensitivity)
     {
@@ -109,9 +126,17 @@ public static class UserSettings
         store.SetFloat(ControlScheme.IsJoystickConnected() ? VERTICAL_LOOK_SENSTIVITY_GAMEPAD : VERTICAL_LOOK_SENSTIVITY_TOUCH, sensitivity.Y);
     }
 
-    /// <summary>The gamepad look boost; a negative component means unset.</summary>
-    public static Vector2 GetSensitivityBoost() =>
-        new(Store.GetFloat(HORIZONTAL_SENSITIVITY_BOOST, -1f), Store.GetFloat(VERTICAL_SENSITIVITY_BOOST, -1f));
+    /// <summary>The gamepad look boost; a negative component means unset. A stored value reads within its slider's range.</summary>
+    public static Vector2 GetSensitivityBoost()
+    {
+        var store = Store;
+        float x = store.GetFloat(HORIZONTAL_SENSITIVITY_BOOST, -1f), y = store.GetFloat(VERTICAL_SENSITIVITY_BOOST, -1f);
+        if (x < 0f && y < 0f)
+            return new Vector2(-1f, -1f);
+        var gamepad = SettingsManager.Instance.GameSettings.Player.GamepadSettings;
+        return new Vector2(Unset(x) ? -1f : InRange(x, gamepad.HorizontalLookAssistant.SpeedBoostRange),
+            Unset(y) ? -1f : InRange(y, gamepad.VerticalLookAssistant.SpeedBoostRange));
+    }
 
     public static void SetSensitivityBoost(Vector2 boost)
     {
@@ -119,9 +144,17 @@ public static class UserSettings
         Store.SetFloat(VERTICAL_SENSITIVITY_BOOST, boost.Y);
     }
 
-    /// <summary>Seconds of held deflection before the boost; a negative component means unset.</summary>
-    public static Vector2 GetSensitivityBoostAfter() =>
-        new(Store.GetFloat(HORIZONTAL_SENSITIVITY_BOOST_AFTER, -1f), Store.GetFloat(VERTICAL_SENSITIVITY_BOOST_AFTER, -1f));
+    /// <summary>Seconds of held deflection before the boost; a negative component means unset. A stored value reads within its slider's range.</summary>
+    public static Vector2 GetSensitivityBoostAfter()
+    {
+        var store = Store;
+        float x = store.GetFloat(HORIZONTAL_SENSITIVITY_BOOST_AFTER, -1f), y = store.GetFloat(VERTICAL_SENSITIVITY_BOOST_AFTER, -1f);
+        if (x < 0f && y < 0f)
+            return new Vector2(-1f, -1f);
+        var gamepad = SettingsManager.Instance.GameSettings.Player.GamepadSettings;
+        return new Vector2(Unset(x) ? -1f : InRange(x, gamepad.HorizontalLookAssistant.SpeedBoostAfterRange),
+            Unset(y) ? -1f : InRange(y, gamepad.VerticalLookAssistant.SpeedBoostAfterRange));
+    }
 
     public static void SetSensitivityBoostAfter(Vector2 boostAfter)
     {
@@ -135,25 +168,21 @@ public static class UserSettings
 
     public static void SetExtraLocks(bool value) => Store.SetInt(EXTRA_LOCKS, value ? 1 : 0);
 
-    /// <summary>Music volume, 0 to 1; callers keep it in range.</summary>
-    public static float GetMusicVolume() => Store.GetFloat(MUSIC_VOLUME, DEFAULT_MUSIC_VOLUME);
+    /// <summary>Music volume, 0 to 1, whatever the file says.</summary>
+    public static float GetMusicVolume() => InRange(Store.GetFloat(MUSIC_VOLUME, DEFAULT_MUSIC_VOLUME), 0f, 1f, DEFAULT_MUSIC_VOLUME);
 
-    public static void SetMusicVolume(float volume) => Store.SetFloat(MUSIC_VOLUME, volume);
+    public static void SetMusicVolume(float volume) => Store.SetFloat(MUSIC_VOLUME, InRange(volume, 0f, 1f, DEFAULT_MUSIC_VOLUME));
 
     // ---- counters ----
 
-    /// <summary>Rounds started over the app's lifetime.</summary>
-    public static int GetAttempts() => Store.GetInt(ATTEMPTS, 0);
+    /// <summary>Rounds started over the app's lifetime; never negative.</summary>
+    public static int GetAttempts() => Math.Max(0, Store.GetInt(ATTEMPTS, 0));
 
-    /// <summary>Adds to the lifetime count of rounds; this is an increment, not an assignment.</summary>
-    public static void SetAttempts(int attempts)
-    {
-        var store = Store;
-        store.SetInt(ATTEMPTS, store.GetInt(ATTEMPTS, 0) + attempts);
-    }
+    /// <summary>Adds to the lifetime count of rounds; this is an increment, not an assignment. The count stops at int.MaxValue.</summary>
+    public static void SetAttempts(int attempts) => Store.SetInt(ATTEMPTS, AddCounts(GetAttempts(), attempts));
 
-    /// <summary>The lifetime attempt count at which the rate-us dialog is due.</summary>
-    public static int GetRateUsAttemptsLimit() => Store.GetInt(RATE_US, 0);
+    /// <summary>The lifetime attempt count at which the rate-us dialog is due; never negative.</summary>
+    public static int GetRateUsAttemptsLimit() => Math.Max(0, Store.GetInt(RATE_US, 0));
 
     /// <summary>
     /// Makes the dialog due after <paramref name="attempts"/> more rounds. From <see cref="ERateUsState.Set"/>
@@ -162,11 +191,16 @@ public static class UserSettings
     public static void SetRateUsAttemptsLimit(int attempts)
     {
         var store = Store;
-        store.SetInt(RATE_US, attempts + GetAttempts());
+        store.SetInt(RATE_US, AddCounts(GetAttempts(), attempts));
         SetRateUsState(GetRateUsState() == ERateUsState.Set ? ERateUsState.Postponed : ERateUsState.Set);
     }
 
-    public static ERateUsState GetRateUsState() => (ERateUsState)Store.GetInt(RATE_US_STATE, (int)ERateUsState.NotSet);
+    /// <summary>The dialog's state; a number that is no state reads as <see cref="ERateUsState.NotSet"/>.</summary>
+    public static ERateUsState GetRateUsState()
+    {
+        int stored = Store.GetInt(RATE_US_STATE, (int)ERateUsState.NotSet);
+        return stored is >= (int)ERateUsState.NotSet and <= (int)ERateUsState.Completed ? (ERateUsState)stored : ERateUsState.NotSet;
+    }
 
     public static void SetRateUsState(ERateUsState state) => Store.SetInt(RATE_US_STATE, (int)state);
 
@@ -177,4 +211,20 @@ public static class UserSettings
 
     /// <summary>Stores nothing while the tutorial is switched off.</summary>
     public static void SetIsTutorialFinished(bool isFinished) { }
+
+    // ---- ranges ----
+
+    static bool Unset(float value) => value < 0f;
+
+    static float InRange(float value, FloatRange range, float fallback = 0f) => InRange(value, range.Min, range.Max, fallback);
+
+    // a file edited by hand may hold anything; the game reads only what its controls could have set
+    static float InRange(float value, float min, float max, float fallback) =>
+        float.IsFinite(value) ? Math.Clamp(value, min, Math.Max(min, max)) : fallback;
+
+    static int AddCounts(int count, int more)
+    {
+        long sum = (long)count + more;
+        return (int)Math.Clamp(sum, 0L, int.MaxValue);
+    }
 }

@@ -6,11 +6,6 @@ namespace DuskHouse.Engine.Tests.Animation;
 /// <summary>A headless host with animation content written to a temporary folder, and a small humanoid built in code.</summary>
 public sealed class AnimationFixture : IDisposable
 {
-    public AnimationFixture()
-    {
-        AnimationSystem.Install(Host);
-    }
-
     public TestHost Test { get; } = new();
     public EngineHost Host => Test.Host;
 

@@ -12,7 +12,6 @@ public sealed class CharacterPrefabTests : IDisposable
 
     public CharacterPrefabTests()
     {
-        AnimationSystem.Install(host);
         EngineLog.Written += Collect;
     }
 

@@ -146,11 +146,7 @@ public class ContentLoaderTests
 
         var op = t.Host.Scenes.LoadSceneAsync("Next");
         op.AllowSceneActivation = false;
-        for (int i = 0; i < 200 && op.Progress < 0.9f; i++)
-        {
-            Thread.Sleep(5);
-            t.Frames(1);
-        }
+        Assert.Equal(1, t.Until(() => op.Progress >= 0.9f, "the scene file is read", maxFrames: 1));
         t.Frames(3);
         Assert.Equal(0.9f, op.Progress);
         Assert.False(op.IsDone);

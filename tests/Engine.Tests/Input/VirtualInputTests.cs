@@ -150,7 +150,7 @@ public class VirtualInputTests
     public void A_broken_input_map_names_the_file_and_place(string text, int line, int column, string mentioned)
     {
         using var t = WithMap(text);
-        var e = Assert.Throws<ContentException>(() => t.Host.GetSystem<VirtualInput>());
+        var e = Assert.Throws<ContentException>(() => t.Frames(1));
         Assert.EndsWith("Project/Input.yaml", e.File);
         Assert.Equal((line, column), (e.Line, e.Column));
         Assert.Contains(mentioned, e.Problem);

@@ -24,7 +24,6 @@ public class WidgetsSceneTests
         try
         {
             ui.Host.Scenes.LoadSceneNow("Widgets");
-            var painter = new NullPainter();
             var d = ui.Input;
             d.SetGamepadConnected(0, true);
             for (int frame = 0; frame < 300; frame++)
@@ -54,9 +53,7 @@ public class WidgetsSceneTests
                     case 160: d.SetMousePosition(new Vector2(600, 530)); d.SetMouseButton(MouseButton.Left, true); break;
                     case 161: d.SetMouseButton(MouseButton.Left, false); break;
                 }
-                ui.Host.RunFrame(1f / 60f);
-                ui.Host.DrawScreen(painter);
-                ui.Host.EndFrame();
+                ui.Host.Frame(1f / 60f);
                 if (frame is 20 or 80)
                     statuses.Add(World.Find("Status")!.GetComponent<Label>()!.Text);
             }

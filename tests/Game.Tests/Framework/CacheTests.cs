@@ -76,6 +76,7 @@ public class CacheTests
     public void An_id_the_factory_cannot_make_gives_nothing_and_is_reported()
     {
         using var t = new TestHost();
+        t.ExpectError("cache 'traps' cannot create");
         var cache = new Cache(_ => null, 3) { Name = "traps" };
 
         Assert.Null(cache.Get("ghost"));

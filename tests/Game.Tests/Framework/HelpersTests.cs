@@ -87,6 +87,7 @@ public class HelpersTests
         Assert.Equal("1.5", "{0}".FormatWith(1.5f));
 
         var broken = "Down for {1} seconds " + Guid.NewGuid();
+        t.ExpectError(broken);
         Assert.Equal(broken, broken.FormatWith(30));
         Assert.Equal(broken, broken.FormatWith(30));
         Assert.Single(t.Problems, p => p.Contains(broken));

@@ -39,14 +39,8 @@ public class StartScreenSceneTests
         t.Frames(3);
         play.Press();
 
-        LevelProbe? probe = null;
-        for (int i = 0; i < 300 && probe is not { Started: > 0 }; i++)
-        {
-            t.Frames(1);
-            probe = World.FindObjectOfType<LevelProbe>();
-        }
-        Assert.NotNull(probe);
-        Assert.Equal(1, probe!.Started);
+        t.Until(() => World.FindObjectOfType<LevelProbe>() is { Started: > 0 }, "the level started behind the loading screen", maxFrames: 300);
+        Assert.Equal(1, World.FindObjectOfType<LevelProbe>()!.Started);
         Assert.Equal("House", t.Host.Scenes.ActiveScene.Name);
         Assert.Equal("StartScreen", World.FindObjectOfType<GameScene>()!.StartSceneName);
         Assert.False(Nox_LoadingScreen.instance!.SceneObject.ActiveSelf);

@@ -1,35 +1,36 @@
+using System.Globalization;
 using DuskHouse.Engine;
 using Game;
 using Game.Localization;
+using YamlDotNet.RepresentationModel;
 
 namespace DuskHouse.Game.Tests.Gameplay;
 
 /// <summary>The example input scripts of the repository, replayed headless as the command line does.</summary>
 public class ScriptedRunTests
 {
-    static (List<string> messages, string lastScene) Replay(string scriptName, string? firstScene, int seed)
+    /// <summary>Replays a script; each published message comes back as "frame time name sender".</summary>
+    static (List<string> trace, string lastScene) Replay(string scriptName, string? firstScene, int seed, Action<EngineOptions>? configure = null)
     {
-        using var t = TestHost.OnGameContent();
+        using var t = TestHost.OnGameContent(configure);
         // the scripts were recorded with this seed; the test host's own seed must not matter
         t.Host.Random.Reseed(seed);
         LocalizationManager.Instance.Load("en");
         var script = InputScript.Load(Path.Combine(TestHost.FindGameContent(), "..", "examples", scriptName));
-        var messages = new List<string>();
-        Messages.Trace = (name, sender, param) => messages.Add(name);
+        var trace = new List<string>();
+        Messages.Trace = (name, sender, param) => trace.Add(string.Create(CultureInfo.InvariantCulture,
+            $"{t.Host.Time.FrameCount} {t.Host.Time.TimeSinceLevelLoad:F2} {name} {(sender as Component)?.Name ?? sender?.ToString() ?? "-"}"));
         try
         {
             t.Host.Scenes.LoadSceneNow(firstScene ?? ProjectSettings.Load(t.Host.Content).FirstScene);
             float elapsed = 0;
-            var painter = new NullPainter();
             while (!script.QuitReached && elapsed < script.EndTime + 5)
             {
                 elapsed += 0.02f;
                 script.Apply(t.Host.Input, elapsed, 0.02f);
-                t.Host.RunFrame(0.02f);
-                t.Host.DrawScreen(painter);
-                t.Host.EndFrame();
+                t.Host.Frame(0.02f);
             }
-            return (messages, t.Host.Scenes.ActiveScene.Name);
+            return (trace, t.Host.Scenes.ActiveScene.Name);
         }
         finally
         {
@@ -37,15 +38,35 @@ public class ScriptedRunTests
         }
     }
 
+    static int Count(List<string> trace, string name) => trace.Count(line => line.Split(' ')[2] == name);
+
     [Theory]
     [InlineData("house-five-deaths.txt", "House")]
     [InlineData("menu-house-five-deaths.txt", null)]
     public void Five_deaths_in_the_House_end_in_the_start_scene(string script, string? firstScene)
     {
-        var (messages, lastScene) = Replay(script, firstScene, seed: 5);
-        Assert.Equal(1, messages.Count(m => m == MessageID.Player.Spawned));
-        Assert.Equal(4, messages.Count(m => m == MessageID.Player.Respawned));
-        Assert.Equal(5, messages.Count(m => m == MessageID.Player.Died));
+        var (trace, lastScene) = Replay(script, firstScene, seed: 5);
+        Assert.Equal(1, Count(trace, MessageID.Player.Spawned));
+        Assert.Equal(4, Count(trace, MessageID.Player.Respawned));
+        Assert.Equal(5, Count(trace, MessageID.Player.Died));
         Assert.Equal("StartScreen", lastScene);
+    }
+
+    [Fact]
+    public void A_busy_machine_loads_each_scene_in_the_same_frame_and_the_run_replays_the_same()
+    {
+        var (quick, _) = Replay("menu-house-five-deaths.txt", null, seed: 5);
+        // every scene file takes many frames' worth of work to read, as on a loaded machine
+        var (busy, lastScene) = Replay("menu-house-five-deaths.txt", null, seed: 5, o => o.SceneFileReader = SlowRead);
+        Assert.Equal("StartScreen", lastScene);
+        Assert.Equal(quick, busy);
+    }
+
+    static YamlNode SlowRead(string path, string display)
+    {
+        var text = File.ReadAllText(path);
+        for (int i = 0; i < 20; i++)
+            SceneBuilder.ReadText(text, display);
+        return SceneBuilder.ReadText(text, display);
     }
 }

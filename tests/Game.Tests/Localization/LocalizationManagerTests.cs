@@ -29,6 +29,7 @@ public class LocalizationManagerTests
     public void A_language_without_a_file_falls_back_to_English_and_says_so()
     {
         using var t = new TestHost();
+        t.ExpectError("no texts for language 'ko'");
         t.Write("Resources/Texts/en.txt", "1 Run\n");
 
         var manager = LocalizationManager.Instance;

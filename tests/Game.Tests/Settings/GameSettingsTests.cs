@@ -47,6 +47,7 @@ public class GameSettingsTests
     public void A_broken_asset_is_reported_with_its_place_and_defaults_are_used(string yaml, int line)
     {
         using var t = new TestHost();
+        t.ExpectError("GameSettings.yaml:");
         t.Write("Resources/Settings/GameSettings.yaml", yaml);
 
         var settings = SettingsManager.Instance.GameSettings;

@@ -97,7 +97,7 @@ public class UserSettingsTests
     [Fact]
     public void Look_sensitivity_set_on_a_gamepad_is_not_read_back_once_it_is_unplugged()
     {
-        using var t = new TestHost();
+        using var t = TestHost.OnGameContent();
         t.Host.Input.SetGamepadConnected(0, true);
         t.Frames(1);
         UserSettings.SetLookSensitivity(new Vector2(90f, 60f));
@@ -108,6 +108,58 @@ public class UserSettingsTests
         t.Frames(1);
 
         Assert.Equal(Vector2.Zero, UserSettings.GetLookSensitivity());
+    }
+
+    // what a hand-edited file may hold, and what the game reads from it: the ranges its own controls allow
+    [Theory]
+    [InlineData("Attempts", 2147483647, "attempts after one more round", 2147483647f)]
+    [InlineData("Attempts", -5, "attempts", 0f)]
+    [InlineData("RateUs", -3, "rate-us limit", 0f)]
+    [InlineData("RateUsState", 99, "rate-us state", 0f)]
+    [InlineData("DifficultyNormalMode", 42, "normal difficulty", 1f)]
+    [InlineData("DifficultyNormalMode", -1, "normal difficulty", 1f)]
+    [InlineData("DifficultyNormalMode", 99, "normal difficulty", 99f)]
+    [InlineData("MusicVolume", 7f, "music volume", 1f)]
+    [InlineData("MusicVolume", -0.5f, "music volume", 0f)]
+    [InlineData("HorizontalLookSensitivityTouch", 1e38f, "horizontal look", 50f)]
+    [InlineData("VerticalLookSensitivityTouch", -20f, "vertical look", 0f)]
+    [InlineData("HorizontalSensitivityBoost", 1e30f, "horizontal boost", 10f)]
+    [InlineData("VerticalSensitivityBoost", -1f, "vertical boost", -1f)]
+    [InlineData("HorizontalSensitivityBoostAfter", 5f, "horizontal boost after", 1f)]
+    public void Stored_values_read_within_the_ranges_the_game_uses(string key, object stored, string what, float expected)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "duskhouse-settings", Guid.NewGuid().ToString("N"), "preferences.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        var section = stored is int ? "int" : "float";
+        var value = Convert.ToString(stored, System.Globalization.CultureInfo.InvariantCulture);
+        File.WriteAllText(file, $"{{\"{section}\": {{\"{key}\": {value}}}}}");
+        using var t = TestHost.OnGameContent();
+        t.Host.Preferences = new PreferenceStore(file);
+        Assert.Null(t.Host.Preferences.MovedAsidePath);
+        UserSettings.GameMode = EGameMode.Normal;
+
+        float read = what switch
+        {
+            "attempts after one more round" => Increment(),
+            "attempts" => UserSettings.GetAttempts(),
+            "rate-us limit" => UserSettings.GetRateUsAttemptsLimit(),
+            "rate-us state" => (float)UserSettings.GetRateUsState(),
+            "normal difficulty" => (float)UserSettings.GetDifficulty(),
+            "music volume" => UserSettings.GetMusicVolume(),
+            "horizontal look" => UserSettings.GetLookSensitivity().X,
+            "vertical look" => UserSettings.GetLookSensitivity().Y,
+            "horizontal boost" => UserSettings.GetSensitivityBoost().X,
+            "vertical boost" => UserSettings.GetSensitivityBoost().Y,
+            "horizontal boost after" => UserSettings.GetSensitivityBoostAfter().X,
+            _ => throw new ArgumentException(what),
+        };
+        Assert.Equal(expected, read);
+
+        static float Increment()
+        {
+            UserSettings.SetAttempts(1);
+            return UserSettings.GetAttempts();
+        }
     }
 
     [Fact]
