@@ -111,12 +111,11 @@ public partial class InGameScreen : BaseBehaviour, IScreenController
         UpdateCrouchControl(director);
     }
 
-    /// <summary>Opens the pause menu: the desktop's own on the keyboard and with a gamepad, the touch one on a touch screen.</summary>
+    /// <summary>Opens the pause menu (the desktop's own on the keyboard and with a gamepad, the touch one on a touch screen), then an interstitial.</summary>
     public void ShowPauseMenu()
     {
         if (Frontend == null)
             return;
-        Log.Info("show inter");
         bool touchScreen = Frontend.ControllerType != EControllerType.Gamepad && !InputUtils.IsJoystickConencted() && !InputUtils.IsKeyboardMouseControl();
         if (touchScreen)
         {
@@ -127,6 +126,8 @@ public partial class InGameScreen : BaseBehaviour, IScreenController
         {
             Frontend.Show<PauseView>();
         }
+        // asked once the game is held: an ad that puts back the time scale it found must find it at 0
+        remoteAds.instance?.showInter();
     }
 
     /// <summary>A pause view closed this frame: the key that closed it must not open it again.</summary>

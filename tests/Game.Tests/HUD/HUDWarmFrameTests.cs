@@ -5,20 +5,21 @@ namespace DuskHouse.Game.Tests.HUD;
 
 public class HUDWarmFrameTests
 {
-    static long Allocated(HUDRoom room, int frames)
+    /// <summary>Runs the frames one by one and fails naming the frames that allocated and how much.</summary>
+    static void AssertNoAllocation(HUDRoom room, int frames)
     {
         long total = 0;
-        var where = new List<string>();
+        var where = new List<(int Frame, long Bytes)>();
         for (int i = 0; i < frames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             room.Frames(1);
-            long d = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (d > 0) where.Add($"{i}:{d}");
-            total += d;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0)
+                where.Add((i, bytes));
+            total += bytes;
         }
-        if (total > 0) Console.WriteLine("ALLOC " + string.Join(" ", where));
-        return total;
+        Assert.True(total == 0, "allocated in frames " + string.Join(", ", where));
     }
 
     [Theory]
@@ -34,10 +35,10 @@ public class HUDWarmFrameTests
         Assert.NotNull(room.Screen.InteractionControl!.Interaction);
         Assert.True(room.Screen.MessageControl!.IsShowingText);
         room.Frames(60);
-        Assert.Equal(0, Allocated(room, 120));
+        AssertNoAllocation(room, 120);
 
         room.Screen.ShowPauseMenu();
         room.Frames(60);
-        Assert.Equal(0, Allocated(room, 120));
+        AssertNoAllocation(room, 120);
     }
 }
