@@ -14,23 +14,6 @@ public partial class GameplayDirector
     /// <summary>A tutorial is running; the level has no tutorial manager yet, so never.</summary>
     public bool IsTutorial => false;
 
-    /// <summary>
-    /// Every gameplay object of the level's scene, inactive ones included, in hierarchy order: below the director
-    /// and in the building too, where doorways hang their doors.
-    /// </summary>
-    void CollectGameplayObjects()
-    {
-        var scene = SceneObject.Scene;
-        if (scene == null)
-        {
-            SceneObject.GetComponentsInChildren(m_GameplayObjects, includeInactive: true);
-            return;
-        }
-        var roots = scene.RootObjects;
-        for (int i = 0; i < roots.Count; i++)
-            roots[i].GetComponentsInChildren(m_GameplayObjects, includeInactive: true);
-    }
-
     void ClearObjectLists()
     {
         m_InteractiveObjects.Clear();

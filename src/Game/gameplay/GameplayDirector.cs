@@ -117,7 +117,7 @@ public partial class GameplayDirector : Behaviour, ISceneObject
         m_GameplayObjects.Clear();
         m_DifficultyItems.Clear();
         ClearObjectLists();
-        CollectGameplayObjects();
+        Transform.Root.SceneObject.GetComponentsInChildren(m_GameplayObjects, includeInactive: true);
         for (int i = 0; i < m_GameplayObjects.Count; i++)
         {
             m_GameplayObjects[i].Initialize(this);
