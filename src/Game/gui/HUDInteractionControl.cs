@@ -73,6 +73,9 @@ public class HUDInteractionControl : HUDButtonControl
         RefreshContent();
     }
 
+    /// <summary>The button shows only while the object can be used or would say why not.</summary>
+    protected override bool ShowsButtonOnShow => false;
+
     /// <summary>
     /// The player is at nothing any more: the prompt goes and the object is forgotten. The control stays active,
     /// so an explanation keeps fading and the click delay keeps counting.

@@ -49,19 +49,31 @@ public class HUDVisibilityTests
     }
 
     [Fact]
-    public void Holding_Alt_on_the_desktop_brings_the_touch_controls_and_letting_go_takes_them_away()
+    public void Holding_Alt_on_the_desktop_swaps_the_hints_for_the_touch_controls_and_letting_go_swaps_them_back()
     {
         using var room = new HUDRoom(HUDInputMode.KeyboardMouse);
+        var drop = room.Screen.DropControl!;
+        room.TakeKey();
         room.Key(Key.LeftAlt, true);
         room.Frames(2);
         Assert.Equal(HUDInputMode.Touch, room.Screen.InputMode);
         Assert.Equal(1f, room.Get<CanvasGroup>("Touch Controls").Alpha);
         Assert.True(Shown(room.Screen.PauseControl));
+        Assert.True(Shown(drop.Button) && !Shown(drop.Hint));
+
         room.Key(Key.LeftAlt, false);
         room.Frames(2);
         Assert.Equal(HUDInputMode.KeyboardMouse, room.Screen.InputMode);
         Assert.Equal(0f, room.Get<CanvasGroup>("Touch Controls").Alpha);
         Assert.False(Shown(room.Screen.PauseControl));
+        Assert.True(!Shown(drop.Button) && Shown(drop.Hint));
+
+        // put down with the keys, taken again with the mouse as a finger: the button is back
+        room.Tap(Key.G);
+        room.Key(Key.LeftAlt, true);
+        room.Frames(2);
+        room.Player.TakeItem(room.Get<global::Game.Gameplay.CollectableInteractiveObject>("Brass Key"));
+        Assert.True(Shown(drop.Button) && !Shown(drop.Hint));
     }
 
     [Fact]

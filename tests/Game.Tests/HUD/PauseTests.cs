@@ -30,6 +30,21 @@ public class PauseTests
         Assert.False(Application.CursorVisible);
     }
 
+    [Fact]
+    public void While_paused_the_keys_reach_no_HUD_control()
+    {
+        using var room = new HUDRoom(HUDInputMode.KeyboardMouse);
+        room.LookAtKey();
+        room.Tap(Key.Escape);
+        room.Tap(Key.E);
+        room.Tap(Key.G);
+        Assert.Null(room.Player.HoldingItem);
+        room.Seconds(0.2f);
+        room.Tap(Key.Escape);
+        room.Tap(Key.E);
+        Assert.NotNull(room.Player.HoldingItem);
+    }
+
     public static TheoryData<HUDInputMode> Modes => new() { HUDInputMode.Touch, HUDInputMode.KeyboardMouse };
 
     static (Slider Horizontal, Slider Vertical, Slider Music, Button Resume) Open(HUDRoom room)
