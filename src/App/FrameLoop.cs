@@ -51,7 +51,7 @@ public static class FrameLoop
             window.SaveScreenshot(options.Screenshot);
             Console.Out.WriteLine($"screenshot saved to {options.Screenshot}");
         }
-        return 0;
+        return host.ExitCode;
     }
 
     /// <summary>The wall-clock time since the last frame (capped), or a sixtieth of a second without a window.</summary>

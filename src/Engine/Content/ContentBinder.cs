@@ -18,6 +18,8 @@ public sealed class ContentBinder
     readonly string file;
     readonly IReferenceResolver? resolver;
     readonly ResourceStore? resources;
+    // the range of the member being bound, for every number inside its value
+    RangeAttribute? range;
 
     public ContentBinder(string file, IReferenceResolver? resolver, ResourceStore? resources)
     {
@@ -28,8 +30,9 @@ public sealed class ContentBinder
 
     public string File => file;
 
+    // a node made for an empty file has no place of its own: its fault is at the file's start
     public ContentException Error(YamlNode node, string problem, Exception? inner = null) =>
-        new(file, (int)node.Start.Line, (int)node.Start.Column, problem, inner);
+        new(file, Math.Max(1, (int)node.Start.Line), Math.Max(1, (int)node.Start.Column), problem, inner);
 
     /// <summary>Binds every key of <paramref name="map"/> to a member of <paramref name="target"/>.</summary>
     public void Bind(object target, YamlMappingNode map, ICollection<string>? skipKeys = null)
@@ -42,10 +45,12 @@ public sealed class ContentBinder
                 continue;
             var member = FindMember(members, key);
             if (member == null)
-                throw Error(keyNode, $"{target.GetType().Name} has no field '{key}'");
+                throw Error(keyNode, $"{target.GetType().Name} has no field '{key}'{NameSuggestion.Hint(key, FieldNames(target.GetType()))}");
             var type = MemberType(member);
             object? existing = GetValue(member, target);
             object? value;
+            var outerRange = range;
+            range = member.GetCustomAttribute<RangeAttribute>();
             try
             {
                 value = Convert(type, valueNode, existing);
@@ -58,6 +63,10 @@ public sealed class ContentBinder
             {
                 throw Error(valueNode, $"bad value for {target.GetType().Name}.{key}: {e.Message}", e);
             }
+            finally
+            {
+                range = outerRange;
+            }
             try
             {
                 SetValue(member, target, value);
@@ -66,6 +75,34 @@ public sealed class ContentBinder
             {
                 throw Error(valueNode, $"{target.GetType().Name}.{key} refused the value: {e.InnerException?.Message}", e);
             }
+        }
+    }
+
+    /// <summary>
+    /// Checks a bound component or record: its <see cref="RequiredAttribute"/> fields are filled and it passes its
+    /// own <see cref="IContentChecked"/> test, whose faults are placed in <paramref name="map"/> (or at
+    /// <paramref name="place"/> for a target written without fields).
+    /// </summary>
+    public void Check(object target, YamlNode place, YamlMappingNode? map)
+    {
+        var type = target.GetType();
+        foreach (var (name, member) in MembersOf(type))
+        {
+            if (!member.IsDefined(typeof(RequiredAttribute)))
+                continue;
+            var value = GetValue(member, target);
+            if (value == null || (value is string text && text.Length == 0))
+                throw Error(place, $"{type.Name} needs '{ContentName(name)}'");
+        }
+        if (target is not IContentChecked checkedTarget)
+            return;
+        try
+        {
+            checkedTarget.CheckContent(map != null ? new ContentCheck(this, map) : new ContentCheck(this, place));
+        }
+        catch (Exception e) when (e is not ContentException)
+        {
+            throw Error(place, $"{type.Name} could not check its fields: {e.Message}", e);
         }
     }
 
@@ -87,9 +124,11 @@ public sealed class ContentBinder
         if (type == typeof(bool))
             return ParseBool(node);
         if (type == typeof(int))
-            return (int)ParseDouble(node, integer: true);
+            return (int)ParseWhole(node, int.MinValue, int.MaxValue);
         if (type == typeof(long))
-            return (long)ParseDouble(node, integer: true);
+            return ParseWhole(node, long.MinValue, long.MaxValue);
+        if (type == typeof(short) || type == typeof(byte) || type == typeof(uint) || type == typeof(ulong))
+            throw Error(node, $"{type.Name} fields are not read from content");
         if (type == typeof(float))
             return (float)ParseDouble(node, integer: false);
         if (type == typeof(double))
@@ -143,6 +182,7 @@ public sealed class ContentBinder
             {
                 var made = existing ?? Activator.CreateInstance(type)!;
                 Bind(made, inlineAsset);
+                Check(made, inlineAsset, inlineAsset);
                 return made;
             }
             throw Error(node, $"expected the resource path of a {type.Name}");
@@ -186,6 +226,7 @@ public sealed class ContentBinder
                 throw Error(node, $"cannot create a {type.Name}");
             var instance = existing ?? CreateRecord(type, node);
             Bind(instance, map);
+            Check(instance, map, map);
             return instance;
         }
         if (IsNull(node) && !type.IsValueType)
@@ -226,20 +267,68 @@ public sealed class ContentBinder
         };
     }
 
+    long ParseWhole(YamlNode node, long min, long max)
+    {
+        if (node is not YamlScalarNode s)
+            throw Error(node, "expected a whole number");
+        var text = (s.Value ?? "").Trim();
+        if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+            throw Error(node, $"expected a whole number, not '{Excerpt(text)}'");
+        if (value < min || value > max)
+            throw Error(node, $"{text} is too large for this field");
+        CheckRange(node, value, text);
+        return value;
+    }
+
     double ParseDouble(YamlNode node, bool integer)
     {
+        if (integer)
+            return ParseWhole(node, long.MinValue, long.MaxValue);
         if (node is not YamlScalarNode s)
             throw Error(node, "expected a number");
         var text = (s.Value ?? "").Trim();
-        if (integer)
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d))
         {
-            if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l))
-                return l;
-            throw Error(node, $"expected a whole number, not '{text}'");
+            // YAML's own spellings of NaN and the infinities
+            if (text.ToLowerInvariant() is ".nan" or ".inf" or "+.inf" or "-.inf")
+                d = double.NaN;
+            else
+                throw Error(node, $"expected a number, not '{Excerpt(text)}'");
         }
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d))
-            return d;
-        throw Error(node, $"expected a number, not '{text}'");
+        // NaN and infinities parse, and a float overflows to infinity: neither is a number a level can use
+        if (!double.IsFinite(d) || !float.IsFinite((float)d))
+            throw Error(node, $"expected a finite number, not '{Excerpt(text)}'");
+        CheckRange(node, d, text);
+        return d;
+    }
+
+    void CheckRange(YamlNode node, double value, string text)
+    {
+        if (range != null)
+        {
+            if (!range.Contains(value))
+                throw Error(node, $"{Excerpt(text)} is out of range: this field takes numbers {range.Describe()}");
+        }
+        else if (Math.Abs(value) > RangeAttribute.DefaultLimit)
+        {
+            throw Error(node, $"{Excerpt(text)} is out of range: numbers in content stay within ±{RangeAttribute.DefaultLimit:0}");
+        }
+    }
+
+    /// <summary>A short, printable piece of a value for a message.</summary>
+    public static string Excerpt(string text)
+    {
+        var clean = new System.Text.StringBuilder(Math.Min(text.Length, 40));
+        foreach (var ch in text)
+        {
+            if (clean.Length == 40)
+            {
+                clean.Append('…');
+                break;
+            }
+            clean.Append(char.IsControl(ch) ? '?' : ch);
+        }
+        return clean.ToString();
     }
 
     float[] Floats(YamlNode node, int min, int max)
@@ -276,7 +365,8 @@ public sealed class ContentBinder
 
     object ParseEnum(Type type, YamlNode node)
     {
-        if (node is YamlSequenceNode seq && type.IsDefined(typeof(FlagsAttribute)))
+        bool flags = type.IsDefined(typeof(FlagsAttribute));
+        if (node is YamlSequenceNode seq && flags)
         {
             long bits = 0;
             foreach (var item in seq.Children)
@@ -285,10 +375,23 @@ public sealed class ContentBinder
         }
         var text = Scalar(node).Trim();
         if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number))
-            return Enum.ToObject(type, number);
-        if (Enum.TryParse(type, text, ignoreCase: true, out var value))
+        {
+            if (flags ? (number & ~AllFlags(type)) == 0 : Enum.IsDefined(type, Enum.ToObject(type, number)))
+                return Enum.ToObject(type, number);
+            throw Error(node, $"{text} is not a {type.Name}: use one of {string.Join(", ", Enum.GetNames(type))}");
+        }
+        // a name, never a list of numbers or names in one text ("1, 2" parses as a combination)
+        if (text.Length > 0 && char.IsLetter(text[0]) && text.IndexOf(',') < 0 && Enum.TryParse(type, text, ignoreCase: true, out var value))
             return value!;
-        throw Error(node, $"'{text}' is not one of {string.Join(", ", Enum.GetNames(type))}");
+        throw Error(node, $"'{Excerpt(text)}' is not one of {string.Join(", ", Enum.GetNames(type))}{NameSuggestion.Hint(text, Enum.GetNames(type))}");
+    }
+
+    static long AllFlags(Type type)
+    {
+        long all = 0;
+        foreach (var v in Enum.GetValues(type))
+            all |= System.Convert.ToInt64(v, CultureInfo.InvariantCulture);
+        return all;
     }
 
     Color ParseColor(YamlNode node)
@@ -343,6 +446,19 @@ public sealed class ContentBinder
                 return member;
         }
         return null;
+    }
+
+    /// <summary>The names content writes for the fields of <paramref name="type"/> ("finalObject" for m_FinalObject).</summary>
+    public static IEnumerable<string> FieldNames(Type type)
+    {
+        foreach (var name in MembersOf(type).Keys)
+            yield return ContentName(name);
+    }
+
+    static string ContentName(string member)
+    {
+        var bare = member.StartsWith("m_", StringComparison.Ordinal) ? member[2..] : member;
+        return bare.Length == 0 ? member : char.ToLowerInvariant(bare[0]) + bare[1..];
     }
 
     static Type MemberType(MemberInfo m) => m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;

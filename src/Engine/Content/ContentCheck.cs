@@ -6,12 +6,19 @@ namespace DuskHouse.Engine;
 public sealed class ContentCheck
 {
     readonly ContentBinder binder;
-    readonly YamlMappingNode map;
+    readonly YamlNode map;
 
     internal ContentCheck(ContentBinder binder, YamlMappingNode map)
     {
         this.binder = binder;
         this.map = map;
+    }
+
+    /// <summary>A check of a target written without fields (<c>Frontend: {}</c>): its faults are placed at <paramref name="place"/>.</summary>
+    internal ContentCheck(ContentBinder binder, YamlNode place)
+    {
+        this.binder = binder;
+        map = place;
     }
 
     /// <summary>
@@ -49,13 +56,5 @@ public sealed class ContentCheck
     {
         var bare = member.StartsWith("m_", StringComparison.Ordinal) ? member[2..] : member;
         return string.Equals(written, bare, StringComparison.OrdinalIgnoreCase) || string.Equals(written, member, StringComparison.OrdinalIgnoreCase);
-    }
-
-    /// <summary>Runs the checks of every bound target that has one, in file order.</summary>
-    internal static void Run(ContentBinder binder, List<(object target, YamlMappingNode map)> bound)
-    {
-        for (int i = 0; i < bound.Count; i++)
-            if (bound[i].target is IContentChecked checkedTarget)
-                checkedTarget.CheckContent(new ContentCheck(binder, bound[i].map));
     }
 }

@@ -51,6 +51,17 @@ public static class ContentTypes
         map[key] = list;
     }
 
+    /// <summary>"unknown component type 'X'", with the nearest known name when there is one.</summary>
+    public static string UnknownComponent(string name)
+    {
+        var known = byName;
+        var shortNames = new List<string>(known.Count);
+        foreach (var key in known.Keys)
+            if (key.IndexOf('.') < 0)
+                shortNames.Add(key);
+        return $"unknown component type '{ContentBinder.Excerpt(name)}'{NameSuggestion.Hint(name, shortNames)}";
+    }
+
     /// <summary>The component type of that name; null when unknown; an error text when ambiguous.</summary>
     public static Type? FindComponent(string name, out string? problem)
     {

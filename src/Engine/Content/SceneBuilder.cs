@@ -20,6 +20,8 @@ public sealed class SceneBuilder : IReferenceResolver
     readonly string file;
     readonly ContentBinder binder;
     readonly List<(object target, YamlMappingNode map)> pendingBinds = new();
+    // every component made or set by this file, with the place it was written, checked once all is bound
+    readonly List<(Component component, YamlNode place, YamlMappingNode? map)> pendingChecks = new();
     readonly List<SceneObject> roots = new();
 
     public SceneBuilder(EngineHost host, string file)
@@ -47,13 +49,25 @@ public sealed class SceneBuilder : IReferenceResolver
     public static YamlNode ReadText(string text, string displayName)
     {
         var stream = new YamlStream();
+        var parser = new NoAliasParser(new Parser(new StringReader(text)), displayName);
         try
         {
-            stream.Load(new StringReader(text));
+            stream.Load(parser);
+        }
+        catch (ContentException)
+        {
+            throw;
         }
         catch (YamlException e)
         {
-            throw new ContentException(displayName, (int)e.Start.Line, (int)e.Start.Column, e.Message.Split('\n')[0], e);
+            throw new ContentException(displayName, Math.Max(1, (int)e.Start.Line), Math.Max(1, (int)e.Start.Column), e.Message.Split('\n')[0], e);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException or OverflowException or IndexOutOfRangeException)
+        {
+            // the reader gives up on some broken input (a lone carriage return in a flow mapping) without a place: the
+            // last event it read is near the fault
+            var at = parser.Current?.Start ?? Mark.Empty;
+            throw new ContentException(displayName, Math.Max(1, (int)at.Line), Math.Max(1, (int)at.Column), "the YAML reader cannot read this part of the file", e);
         }
         if (stream.Documents.Count == 0)
             return new YamlMappingNode();
@@ -77,8 +91,8 @@ public sealed class SceneBuilder : IReferenceResolver
         }
         if (list == null)
         {
-            if (document is YamlMappingNode { Children.Count: 0 })
-                return roots;
+            if (document is YamlMappingNode { Children.Count: 0 } || ContentBinder.IsNull(document))
+                throw binder.Error(document, "the scene file is empty: a scene lists its objects under 'objects'");
             throw binder.Error(document, "a scene file holds a list of objects under 'objects'");
         }
         foreach (var item in list.Children)
@@ -93,18 +107,48 @@ public sealed class SceneBuilder : IReferenceResolver
     /// <summary>Builds a prefab's tree, detached, under <paramref name="parent"/> when given.</summary>
     internal SceneObject BuildPrefabTree(Prefab prefab, Transform? parent)
     {
-        var obj = CreateObject(prefab.Root, parent);
-        roots.Add(obj);
-        BindAll();
-        return obj;
+        var building = host.Resources.prefabsBuilding;
+        building.Add(prefab);
+        try
+        {
+            var obj = CreateObject(prefab.Root, parent);
+            roots.Add(obj);
+            BindAll();
+            return obj;
+        }
+        finally
+        {
+            building.RemoveAt(building.Count - 1);
+        }
+    }
+
+    /// <summary>
+    /// Refuses a prefab that is already being built further up: a prefab placing or referring to itself, directly
+    /// or through others, would never finish.
+    /// </summary>
+    void CheckNotBuilding(Prefab prefab, YamlNode node)
+    {
+        var building = host.Resources.prefabsBuilding;
+        int at = building.IndexOf(prefab);
+        if (at < 0)
+            return;
+        var chain = new List<string>(building.Count - at + 1);
+        for (int i = at; i < building.Count; i++)
+            chain.Add(building[i].File);
+        chain.Add(prefab.File);
+        throw binder.Error(node, at == building.Count - 1 && building[at].File == file
+            ? $"{prefab.File} contains itself"
+            : $"prefab cycle: {string.Join(" contains ", chain)}");
     }
 
     void BindAll()
     {
         for (int i = 0; i < pendingBinds.Count; i++)
             binder.Bind(pendingBinds[i].target, pendingBinds[i].map);
-        ContentCheck.Run(binder, pendingBinds);
         pendingBinds.Clear();
+        for (int i = 0; i < pendingChecks.Count; i++)
+            binder.Check(pendingChecks[i].component, pendingChecks[i].place, pendingChecks[i].map);
+        pendingChecks.Clear();
     }
 
     SceneObject CreateObject(YamlNode node, Transform? parent)
@@ -116,7 +160,7 @@ public sealed class SceneBuilder : IReferenceResolver
         {
             var key = ContentBinder.Scalar(k);
             if (!objectKeys.Contains(key))
-                throw binder.Error(k, $"unknown object key '{key}' (expected one of {string.Join(", ", objectKeys)})");
+                throw binder.Error(k, $"unknown object key '{key}'{NameSuggestion.Hint(key, objectKeys)} (expected one of {string.Join(", ", objectKeys)})");
         }
 
         SceneObject obj;
@@ -125,6 +169,7 @@ public sealed class SceneBuilder : IReferenceResolver
         {
             var path = ContentBinder.Scalar(prefabNode);
             var prefab = host.Resources.LoadPrefab(path) ?? throw binder.Error(prefabNode, $"no prefab named '{path}'");
+            CheckNotBuilding(prefab, prefabNode);
             // the prefab's own references resolve within its file
             obj = new SceneBuilder(host, prefab.File).BuildPrefabTree(prefab, parent);
         }
@@ -139,8 +184,8 @@ public sealed class SceneBuilder : IReferenceResolver
         {
             switch (ContentBinder.Scalar(k))
             {
-                case "name": obj.Name = ContentBinder.Scalar(v); break;
-                case "tag": obj.Tag = ContentBinder.Scalar(v); break;
+                case "name": obj.Name = Text(v, "name"); break;
+                case "tag": obj.Tag = Text(v, "tag"); break;
                 case "layer": obj.Layer = ParseLayer(v); break;
                 case "active": obj.SetActive((bool)binder.Convert(typeof(bool), v)!); break;
                 case "keepAlive": obj.keepAlive = (bool)binder.Convert(typeof(bool), v)!; break;
@@ -203,7 +248,7 @@ public sealed class SceneBuilder : IReferenceResolver
         var typeName = ContentBinder.Scalar(typeNode);
         var type = ContentTypes.FindComponent(typeName, out var problem);
         if (type == null)
-            throw binder.Error(typeNode, problem ?? $"unknown component type '{typeName}'");
+            throw binder.Error(typeNode, problem ?? ContentTypes.UnknownComponent(typeName));
         if (type == typeof(Transform))
             throw binder.Error(typeNode, "every object has a transform; set position, rotation and scale on the object");
         Component component;
@@ -220,6 +265,7 @@ public sealed class SceneBuilder : IReferenceResolver
             pendingBinds.Add((component, map));
         else if (fields != null && !ContentBinder.IsNull(fields))
             throw binder.Error(fields, $"the fields of {typeName} must be a mapping");
+        pendingChecks.Add((component, typeNode, fields as YamlMappingNode));
     }
 
     void QueueOverrides(SceneObject obj, YamlNode node)
@@ -236,12 +282,22 @@ public sealed class SceneBuilder : IReferenceResolver
                 target = obj.Transform.Find(key[..slash])?.SceneObject ?? throw binder.Error(k, $"{obj.Name} has no child '{key[..slash]}'");
             }
             var typeName = key[(slash + 1)..];
-            var type = ContentTypes.FindComponent(typeName, out var problem) ?? throw binder.Error(k, problem ?? $"unknown component type '{typeName}'");
-            var component = target.GetComponent(type) ?? throw binder.Error(k, $"{target.Name} has no {typeName} to set");
+            var type = ContentTypes.FindComponent(typeName, out var problem) ?? throw binder.Error(k, problem ?? ContentTypes.UnknownComponent(typeName));
+            var component = target.GetComponent(type) ?? throw binder.Error(k, $"{target.Name} has no {typeName} to set{NameSuggestion.Hint(typeName, ComponentNames(target))}");
             if (v is not YamlMappingNode fields)
                 throw binder.Error(v, "expected the fields to set");
             pendingBinds.Add((component, fields));
+            pendingChecks.Add((component, k, fields));
         }
+    }
+
+    string Text(YamlNode node, string key) =>
+        node is YamlScalarNode { Value: { } text } ? text : throw binder.Error(node, $"'{key}' is a text");
+
+    static IEnumerable<string> ComponentNames(SceneObject obj)
+    {
+        foreach (var c in obj.components)
+            yield return c.GetType().Name;
     }
 
     int ParseLayer(YamlNode node)
@@ -251,7 +307,7 @@ public sealed class SceneBuilder : IReferenceResolver
             return index;
         int layer = host.Layers.NameToLayer(text);
         if (layer < 0)
-            throw binder.Error(node, $"unknown layer '{text}'");
+            throw binder.Error(node, $"unknown layer '{ContentBinder.Excerpt(text)}'");
         return layer;
     }
 
@@ -265,79 +321,158 @@ public sealed class SceneBuilder : IReferenceResolver
 
     // ---- references ----
 
+    static readonly string[] referenceKeys = ["object", "prefab", "component"];
+
+    /// <summary>
+    /// A reference is an object path of this file or <c>{ prefab: Path }</c>; a component field takes the component of
+    /// its type on that object. <c>Path#Component</c> (or <c>component:</c> in the mapping form) names the component,
+    /// which a field of type <see cref="Component"/>, an interface, or an object holding two candidates needs.
+    /// </summary>
     public object? Resolve(Type type, YamlNode node, ContentBinder b)
     {
-        SceneObject? target;
-        if (node is YamlMappingNode map && Get(map, "prefab") is { } prefabNode)
+        SceneObject target;
+        string? componentName = null;
+        YamlNode componentNode = node;
+        if (node is YamlMappingNode map)
         {
-            var path = ContentBinder.Scalar(prefabNode);
-            var prefab = host.Resources.LoadPrefab(path) ?? throw b.Error(prefabNode, $"no prefab named '{path}'");
-            target = prefab.Template;
+            foreach (var (k, _) in map.Children)
+                if (Array.IndexOf(referenceKeys, ContentBinder.Scalar(k)) < 0)
+                    throw b.Error(k, $"a reference has 'object' or 'prefab', and may have 'component', not '{ContentBinder.Excerpt(ContentBinder.Scalar(k))}'");
+            var prefabNode = Get(map, "prefab");
+            var objectNode = Get(map, "object");
+            if ((prefabNode == null) == (objectNode == null))
+                throw b.Error(node, "a reference names either an 'object' of this file or a 'prefab'");
+            if (prefabNode != null)
+            {
+                var path = Text(prefabNode, "prefab");
+                var prefab = host.Resources.LoadPrefab(path) ?? throw b.Error(prefabNode, $"no prefab named '{path}'");
+                CheckNotBuilding(prefab, prefabNode);
+                target = prefab.Template;
+            }
+            else
+            {
+                target = FindUnique(Text(objectNode!, "object"), objectNode!, b);
+            }
+            if (Get(map, "component") is { } c)
+            {
+                componentName = Text(c, "component");
+                componentNode = c;
+            }
         }
         else if (node is YamlScalarNode s)
         {
             var path = s.Value ?? "";
-            target = FindInFile(path) ?? throw b.Error(node, $"no object '{path}' in this file");
+            int hash = path.LastIndexOf('#');
+            if (hash >= 0)
+            {
+                componentName = path[(hash + 1)..].Trim();
+                path = path[..hash].Trim();
+            }
+            target = FindUnique(path, node, b);
         }
         else
         {
-            throw b.Error(node, $"a reference to {type.Name} is an object path or {{ prefab: Path }}");
+            throw b.Error(node, $"a reference to {type.Name} is an object path, 'Path#Component' or {{ prefab: Path }}");
         }
-
-        if (type == typeof(SceneObject))
-            return target;
-        if (type == typeof(Transform))
-            return target.Transform;
-        return target.GetComponent(type) ?? throw b.Error(node, $"'{target.Name}' has no {type.Name}");
+        return PickComponent(type, target, componentName, componentNode, b);
     }
 
-    /// <summary>
-    /// An object of this file by path from its roots ("Hall/Door"); else a path that starts at any object of that
-    /// name ("Audio/Music" below the director), or just a unique name, found depth first.
-    /// </summary>
-    SceneObject? FindInFile(string path)
+    static object PickComponent(Type type, SceneObject target, string? componentName, YamlNode node, ContentBinder b)
     {
-        if (path is "." or "")
-            return roots.Count > 0 ? roots[0] : null;
-        int slash = path.IndexOf('/');
-        var first = slash < 0 ? path : path[..slash];
-        var rest = slash < 0 ? null : path[(slash + 1)..];
-        foreach (var root in roots)
+        if (type == typeof(SceneObject))
         {
-            if (root.Name != first)
+            if (componentName != null)
+                throw b.Error(node, $"this field holds an object, not a component: leave out '#{componentName}'");
+            return target;
+        }
+        if (componentName != null)
+        {
+            var named = componentName == nameof(Transform) ? typeof(Transform) : ContentTypes.FindComponent(componentName, out var problem)
+                ?? throw b.Error(node, problem ?? ContentTypes.UnknownComponent(componentName));
+            if (!type.IsAssignableFrom(named))
+                throw b.Error(node, $"{named.Name} is not a {type.Name}, which this field holds");
+            return target.GetComponent(named)
+                ?? throw b.Error(node, $"'{target.Name}' has no {named.Name}{NameSuggestion.Hint(componentName, ComponentNames(target))}");
+        }
+        if (type == typeof(Transform))
+            return target.Transform;
+        if (type == typeof(Component) || type.IsInterface)
+            throw b.Error(node, $"say which component of '{target.Name}' this {type.Name} field holds: '{target.Name}#{FirstCandidate(type, target) ?? "Component"}'");
+        Component? found = null;
+        foreach (var c in target.components)
+        {
+            if (!type.IsInstanceOfType(c))
                 continue;
-            if (rest == null)
-                return root;
-            var found = root.Transform.Find(rest);
             if (found != null)
-                return found.SceneObject;
+                throw b.Error(node, $"'{target.Name}' has both a {found.GetType().Name} and a {c.GetType().Name}: say which, as '{target.Name}#{c.GetType().Name}'");
+            found = c;
         }
-        foreach (var root in roots)
-        {
-            var deep = FindFrom(root.Transform, first, rest);
-            if (deep != null)
-                return deep;
-        }
+        return found ?? throw b.Error(node, $"'{target.Name}' has no {type.Name}");
+    }
+
+    static string? FirstCandidate(Type type, SceneObject target)
+    {
+        foreach (var c in target.components)
+            if (type.IsInstanceOfType(c) && c is not Transform)
+                return c.GetType().Name;
         return null;
     }
 
-    static SceneObject? FindFrom(Transform t, string first, string? rest)
+    /// <summary>
+    /// The one object of this file at <paramref name="path"/>: a path from a root ("Hall/Door") or from any object of
+    /// its first name ("Audio/Music" below the director), or just a name. A leading "/" starts at the roots only.
+    /// Two objects answering the path is an error naming both.
+    /// </summary>
+    SceneObject FindUnique(string path, YamlNode node, ContentBinder b)
+    {
+        if (path is "." or "")
+            return roots.Count > 0 ? roots[0] : throw b.Error(node, "no object in this file to refer to");
+        bool rootedOnly = path.StartsWith('/');
+        var parts = path.Trim('/').Split('/');
+        var found = new List<SceneObject>(2);
+        foreach (var root in roots)
+        {
+            if (root.Name == parts[0])
+                Walk(root.Transform, parts, 1, found);
+            if (!rootedOnly)
+                Search(root.Transform, parts, found);
+        }
+        if (found.Count == 0)
+            throw b.Error(node, $"no object '{ContentBinder.Excerpt(path)}' in this file");
+        if (found.Count > 1)
+            throw b.Error(node, $"'{ContentBinder.Excerpt(path)}' names {found.Count} objects: {PathOf(found[0])} and {PathOf(found[1])}; write a longer path");
+        return found[0];
+    }
+
+    static void Search(Transform t, string[] parts, List<SceneObject> found)
     {
         for (int i = 0; i < t.children.Count; i++)
         {
             var child = t.children[i];
-            if (child.SceneObject.Name == first)
-            {
-                if (rest == null)
-                    return child.SceneObject;
-                var found = child.Find(rest);
-                if (found != null)
-                    return found.SceneObject;
-            }
-            var deeper = FindFrom(child, first, rest);
-            if (deeper != null)
-                return deeper;
+            if (child.SceneObject.Name == parts[0])
+                Walk(child, parts, 1, found);
+            Search(child, parts, found);
         }
-        return null;
+    }
+
+    static void Walk(Transform t, string[] parts, int index, List<SceneObject> found)
+    {
+        if (index == parts.Length)
+        {
+            if (!found.Contains(t.SceneObject))
+                found.Add(t.SceneObject);
+            return;
+        }
+        for (int i = 0; i < t.children.Count; i++)
+            if (t.children[i].SceneObject.Name == parts[index])
+                Walk(t.children[i], parts, index + 1, found);
+    }
+
+    static string PathOf(SceneObject obj)
+    {
+        var path = obj.Name;
+        for (var p = obj.Transform.Parent; p != null; p = p.Parent)
+            path = p.SceneObject.Name + "/" + path;
+        return path;
     }
 }

@@ -53,6 +53,26 @@ public static class NamedCalls
         return received;
     }
 
+    /// <summary>The method <see cref="Send"/> would call on some component of <paramref name="target"/>, or null.</summary>
+    public static MethodInfo? FindReceiver(SceneObject target, string method)
+    {
+        var comps = target.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (cache.GetOrAdd((comps[i].GetType(), method), static key => Find(key.Item1, key.Item2)) is { } m)
+                return m;
+        return null;
+    }
+
+    /// <summary>The names of the methods of <paramref name="target"/>'s components that take at most one argument.</summary>
+    public static IEnumerable<string> MethodNames(SceneObject target)
+    {
+        foreach (var c in target.components)
+            for (var t = c.GetType(); t != null && t != typeof(object); t = t.BaseType)
+                foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
+                    if (!m.IsSpecialName && m.GetParameters().Length <= 1)
+                        yield return m.Name;
+    }
+
     static MethodInfo? Find(Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;

@@ -160,6 +160,16 @@ public sealed class EngineHost : IDisposable
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Quits with a status for the command line (2: broken content met during play).</summary>
+    public void Quit(int exitCode)
+    {
+        ExitCode = exitCode;
+        QuitRequested = true;
+    }
+
+    /// <summary>The status the process ends with once it quits; 0 unless <see cref="Quit(int)"/> said otherwise.</summary>
+    public int ExitCode { get; private set; }
+
     /// <summary>Milliseconds the last <see cref="Frame"/> spent updating, and drawing with the end of the frame.</summary>
     public double LastUpdateMilliseconds { get; private set; }
     public double LastDrawMilliseconds { get; private set; }

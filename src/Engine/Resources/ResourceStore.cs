@@ -12,6 +12,9 @@ public sealed class ResourceStore
     readonly Dictionary<Type, List<Func<string, object?>>> providers = new();
     readonly Dictionary<string, Prefab> prefabs = new(StringComparer.Ordinal);
 
+    // the prefabs whose trees are being built, outermost first, to catch a prefab that contains itself
+    internal readonly List<Prefab> prefabsBuilding = new(4);
+
     internal ResourceStore(EngineHost host) => this.host = host;
 
     /// <summary>
@@ -70,8 +73,8 @@ public sealed class ResourceStore
             return null;
         var display = host.Content.Describe(file);
         var root = SceneBuilder.ReadFile(file, display);
-        if (root is not YamlDotNet.RepresentationModel.YamlMappingNode map)
-            throw new ContentException(display, (int)root.Start.Line, (int)root.Start.Column, "a prefab file describes one object");
+        if (root is not YamlDotNet.RepresentationModel.YamlMappingNode { Children.Count: > 0 } map)
+            throw new ContentException(display, Math.Max(1, (int)root.Start.Line), Math.Max(1, (int)root.Start.Column), "a prefab file describes one object");
         var prefab = new Prefab("Prefabs/" + path, display, map);
         prefabs[path] = prefab;
         return prefab;

@@ -4,12 +4,26 @@ namespace DuskHouse.Engine.UI;
 /// A call written in a content file: a method of the components of <see cref="Target"/> by name, with a fixed
 /// text argument, or with the widget's new value when <see cref="PassValue"/> is set.
 /// </summary>
-public sealed class UICall
+public sealed class UICall : IContentChecked
 {
     public SceneObject? Target;
     public string Method = "";
     public string? Argument;
     public bool PassValue;
+
+    // a call that could never reach its method is a typo: say so when the file loads, not at the first click
+    void IContentChecked.CheckContent(ContentCheck check)
+    {
+        if (Target == null)
+            throw check.Fail("a call needs a target object");
+        if (string.IsNullOrWhiteSpace(Method))
+            throw check.Fail("a call needs a method name");
+        var method = NamedCalls.FindReceiver(Target, Method)
+            ?? throw check.Fail($"'{Target.Name}' has no method '{Method}'{NameSuggestion.Hint(Method, NamedCalls.MethodNames(Target))}", nameof(Method));
+        var parameters = method.GetParameters();
+        if (Argument != null && !PassValue && parameters.Length == 1 && !parameters[0].ParameterType.IsAssignableFrom(typeof(string)))
+            throw check.Fail($"{Method} takes a {parameters[0].ParameterType.Name}, not the text '{Argument}'", nameof(Argument));
+    }
 
     internal void Invoke(object? value)
     {

@@ -18,6 +18,8 @@ public class FadingView : View
 
     /// <summary>The view closes itself when the running fade-out ends.</summary>
     public bool IsFadeOutClosing { get; protected set; }
+    /// <summary>The background is still on its way in.</summary>
+    public bool IsFadingIn => m_IsFadingIn;
     public float FadeInDuration => m_FadeInDuration;
     public float FadeOutDuration => m_FadeOutDuration;
 

@@ -1,3 +1,4 @@
+using DuskHouse.Engine;
 namespace Game.Settings;
 
 /// <summary>One row of the difficulty table.</summary>
@@ -13,11 +14,11 @@ public sealed class DificultySettings
     public int DescriptionID;
 
     /// <summary>Added to the enemy's speed while it pursues the player.</summary>
-    public float AISpeedBonus;
+    [Range(-5, 10)] public float AISpeedBonus;
 
     /// <summary>Seconds a knocked-down enemy stays down; also the number shown in the knocked-down message.</summary>
-    public int EnemyRespawnTime = 60;
+    [Range(0, 3600)] public int EnemyRespawnTime = 60;
 
     /// <summary>Chance, 0 to 1, that a step on cracking ground alerts the enemy.</summary>
-    public float CrackingFloorChance;
+    [Range(0, 1)] public float CrackingFloorChance;
 }

@@ -9,7 +9,7 @@ namespace Game.Settings;
 public sealed class GameSettings : IAsset
 {
     /// <summary>Lives per level: the death that ends attempt number <see cref="Attempts"/> fails the level.</summary>
-    public int Attempts = 5;
+    [Range(1, 99)] public int Attempts = 5;
 
     /// <summary>One entry per difficulty, in the order the options menu lists them.</summary>
     public DificultySettings[]? Dificulties = [];

@@ -1,3 +1,4 @@
+using DuskHouse.Engine;
 namespace Game.Settings;
 
 /// <summary>One of the player's thoughts, published a while after a round starts.</summary>
@@ -9,10 +10,10 @@ public sealed class MessageSettings
     public int TextID;
 
     /// <summary>Seconds the message stays on screen.</summary>
-    public float DisplayTime;
+    [Range(0, 600)] public float DisplayTime;
 
     /// <summary>Seconds after the round start at which it appears.</summary>
-    public float Delay;
+    [Range(0, 3600)] public float Delay;
 
     public override string ToString() => TextID > 0 ? $"text {TextID}" : Text ?? "";
 }

@@ -1,3 +1,4 @@
+using DuskHouse.Engine;
 namespace Game.Settings;
 
 /// <summary>The reuse time of one scary-object activation type.</summary>
@@ -6,5 +7,5 @@ public sealed class ScaryObjectActivation
     public EActivationType Type = EActivationType.Immediate;
 
     /// <summary>Seconds after which a scary object of this type may fire again.</summary>
-    public float ReuseTime;
+    [Range(0, 3600)] public float ReuseTime;
 }

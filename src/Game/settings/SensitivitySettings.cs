@@ -1,3 +1,4 @@
+using DuskHouse.Engine;
 using System.Numerics;
 
 namespace Game.Settings;
@@ -6,8 +7,8 @@ namespace Game.Settings;
 public sealed class SensitivitySettings
 {
     /// <summary>Used while the player has stored no sensitivity of their own.</summary>
-    public Vector2 Default = new(15f, 15f);
+    [Range(0, 1000)] public Vector2 Default = new(15f, 15f);
 
     /// <summary>The top of the sensitivity sliders.</summary>
-    public Vector2 Max = new(50f, 50f);
+    [Range(0, 1000, AboveMin = true)] public Vector2 Max = new(50f, 50f);
 }

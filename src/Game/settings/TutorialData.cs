@@ -17,7 +17,7 @@ public sealed class TutorialData
     public bool IsOnDemand;
 
     /// <summary>Seconds after first showing at which the lesson counts as done; 0 or less waits for the player.</summary>
-    public float DisplayDuration;
+    [Range(-1, 600)] public float DisplayDuration;
 
     /// <summary>Kept for designers; nothing reads it yet.</summary>
     public int MaxDisplayCount;

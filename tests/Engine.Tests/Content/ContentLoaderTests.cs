@@ -17,6 +17,28 @@ public class ContentLoaderTests
         public Color Paint = Color.White;
         public LightType Kind;
         public SceneObject? Spawn;
+        public Component? Any;
+        public IHinged? Swing;
+        [Range(0, 50)] public float Speed = 1;
+        [Range(0, 100, AboveMin = true)] public Vector3 Size = Vector3.One;
+        public Fitting Fitting = new();
+    }
+
+    public interface IHinged
+    {
+    }
+
+    public sealed class Bell : Behaviour, IHinged
+    {
+        public int Rings;
+        public void Ring() => Rings++;
+    }
+
+    /// <summary>A plain record a door carries.</summary>
+    public sealed class Fitting
+    {
+        public string Metal = "iron";
+        public List<int> Screws = new();
     }
 
     const string House = """
@@ -27,13 +49,14 @@ public class ContentLoaderTests
               - name: Front Door
                 rotation: [0, 90, 0]
                 components:
-                  Door: { openAngle: 110, label: front, hinge: Hall/Front Door/Hinge, partner: Back Door, locks: 3, paint: "#ff0000", kind: Spot, points: [[0, 0, 0], [1, 2, 3]] }
+                  Door: { openAngle: 110, label: front, hinge: Hall/Front Door/Hinge, partner: Back Door, locks: 3, paint: "#ff0000", kind: Spot, points: [[0, 0, 0], [1, 2, 3]], any: "Back Door#Door", swing: "Hinge#Bell" }
                 children:
                   - name: Hinge
+                    components: { Bell: {} }
           - name: Back Door
             active: false
             components:
-              Door: { spawn: { prefab: Prefabs/Lamp } }
+              Door: { spawn: { prefab: Prefabs/Lamp }, any: { object: Hall/Front Door/Hinge, component: Transform } }
         """;
 
     const string Lamp = """
@@ -68,6 +91,9 @@ public class ContentLoaderTests
         Assert.Equal("front", door.Label);
         Assert.Same(front.FindChild("Hinge"), door.Hinge);
         Assert.Same(scene.RootObjects[1].GetComponent<Door>(), door.Partner);
+        Assert.Same(door.Partner, door.Any); // "Path#Component" picks the component, not the object's transform
+        Assert.Same(front.FindChild("Hinge")!.GetComponent<Bell>(), door.Swing);
+        Assert.Same(front.FindChild("Hinge")!.Transform, door.Partner!.Any);
         Assert.Equal(3, door.Locks);
         Assert.Equal(Color.Red, door.Paint);
         Assert.Equal(LightType.Spot, door.Kind);
@@ -98,6 +124,43 @@ public class ContentLoaderTests
     [InlineData("objects:\n  - name: A\n    position: [1, 2]\n", 3, 15, "expected 3 numbers")]
     [InlineData("objects:\n  - name: A\n  components: [\n", 3, 3, "")]
     [InlineData("objects:\n  - prefab: Prefabs/Missing\n", 2, 13, "no prefab named")]
+    // names: the nearest known one is suggested
+    [InlineData("objects:\n  - name: A\n    components:\n      Dor: {}\n", 4, 7, "did you mean 'Door'?")]
+    [InlineData("objects:\n  - name: A\n    components:\n      Door: { openAngel: 3 }\n", 4, 15, "did you mean 'openAngle'?")]
+    [InlineData("objects:\n  - name: A\n    positon: [0, 0, 0]\n", 3, 5, "did you mean 'position'?")]
+    [InlineData("objects:\n  - name: A\n    components:\n      Door: { kind: Spott }\n", 4, 21, "did you mean 'Spot'?")]
+    // references: a component field takes the component of its type; Component and interfaces say which
+    [InlineData("objects:\n  - name: A\n    components:\n      Door: { any: A }\n", 4, 20, "say which component of 'A'")]
+    [InlineData("objects:\n  - name: A\n    components:\n      Door: { swing: A }\n", 4, 22, "say which component of 'A'")]
+    [InlineData("objects:\n  - name: A\n    components:\n      Door: { any: \"A#Light\" }\n", 4, 20, "'A' has no Light")]
+    [InlineData("objects:\n  - name: A\n    components:\n      Door: { swing: \"A#Door\" }\n", 4, 22, "Door is not a IHinged")]
+    [InlineData("objects:\n  - name: A\n    components:\n      Door: { any: \"A#Dooor\" }\n", 4, 20, "did you mean 'Door'?")]
+    [InlineData("objects:\n  - name: A\n    components:\n      Door: { hinge: \"A#Door\" }\n", 4, 22, "holds an object, not a component")]
+    [InlineData("objects:\n  - name: A\n    components:\n      Door: { partner: B }\n  - name: B\n", 4, 24, "'B' has no Door")]
+    [InlineData("objects:\n  - name: A\n    components:\n      Door: { any: { object: A, part: Door } }\n", 4, 33, "not 'part'")]
+    [InlineData("objects:\n  - name: A\n    components:\n      Door: { hinge: Twin }\n  - { name: B, children: [{ name: Twin }] }\n  - { name: C, children: [{ name: Twin }] }\n", 4, 22, "'Twin' names 2 objects: B/Twin and C/Twin")]
+    [InlineData("objects:\n  - name: A\n    components:\n      Door: { hinge: B/Twin }\n  - { name: B, children: [{ name: Twin }, { name: Twin }] }\n", 4, 22, "names 2 objects: B/Twin and B/Twin")]
+    // button calls are checked when the file loads
+    [InlineData("objects:\n  - name: A\n    components:\n      Label: {}\n      Button: { onClick: { calls: [{ target: A, method: SetTxt }] } }\n", 5, 57, "'A' has no method 'SetTxt' (did you mean 'SetText'?)")]
+    [InlineData("objects:\n  - name: A\n    components:\n      Button: { onClick: { calls: [{ method: Ring }] } }\n", 4, 36, "a call needs a target")]
+    [InlineData("objects:\n  - name: A\n    components:\n      Bell: {}\n      Button: { onClick: { calls: [{ target: A }] } }\n", 5, 36, "a call needs a method name")]
+    // numbers: finite, within the field's range, enums by a name or a defined number
+    [InlineData("objects:\n  - name: A\n    position: [3.75, 0, Infinity]\n", 3, 25, "expected a finite number")]
+    [InlineData("objects:\n  - name: A\n    position: [.nan, 0, 0]\n", 3, 16, "expected a finite number")]
+    [InlineData("objects:\n  - name: A\n    scale: 1e39\n", 3, 12, "expected a finite number")]
+    [InlineData("objects:\n  - name: A\n    position: [1e30, 0, 0]\n", 3, 16, "out of range")]
+    [InlineData("objects:\n  - name: A\n    components:\n      Door: { speed: 1e30 }\n", 4, 22, "this field takes numbers from 0 to 50")]
+    [InlineData("objects:\n  - name: A\n    components:\n      Door: { speed: -1 }\n", 4, 22, "from 0 to 50")]
+    [InlineData("objects:\n  - name: A\n    components:\n      Door: { size: [8, 2.8, 0] }\n", 4, 30, "above 0 and at most 100")]
+    [InlineData("objects:\n  - name: A\n    components:\n      Door: { locks: 99999999999 }\n", 4, 22, "too large")]
+    [InlineData("objects:\n  - name: A\n    components:\n      Door: { kind: 99 }\n", 4, 21, "99 is not a LightType")]
+    [InlineData("objects:\n  - name: A\n    components:\n      Door: { kind: \"1, 2\" }\n", 4, 21, "is not one of")]
+    // the reader's own faults, and a file with nothing in it
+    [InlineData("objects:\n  - { name: A,\r components: {} }\n", 2, 3, "")]
+    [InlineData("objects:\n  - name: A\n    name: B\n", 3, 5, "Duplicate key")]
+    [InlineData("objects:\n  - &a { name: A }\n  - *a\n", 3, 5, "aliases")]
+    [InlineData("", 1, 1, "the scene file is empty")]
+    [InlineData("# a level, one day\n", 1, 1, "the scene file is empty")]
     public void Content_errors_name_the_file_line_and_column(string yaml, int line, int column, string problem)
     {
         using var t = new TestHost();
@@ -109,6 +172,77 @@ public class ContentLoaderTests
         Assert.Equal(column, e.Column);
         Assert.Contains(problem, e.Problem);
         Assert.Same(before, t.Host.Scenes.ActiveScene); // a broken file leaves the loaded scene alone
+    }
+
+    /// <summary>Files of a case: "=== path" lines start each file.</summary>
+    static void WriteFiles(TestHost t, string files)
+    {
+        foreach (var part in files.Split("=== ", StringSplitOptions.RemoveEmptyEntries))
+        {
+            int newline = part.IndexOf('\n');
+            t.Write(part[..newline].Trim(), part[(newline + 1)..]);
+        }
+    }
+
+    [Theory]
+    // a prefab that contains itself: directly, through a field, through another prefab
+    [InlineData("=== Prefabs/A.yaml\nname: A\nchildren:\n  - prefab: Prefabs/A\n", "Prefabs/A.yaml", 3, 13, "Prefabs/A.yaml contains itself")]
+    [InlineData("=== Prefabs/A.yaml\nname: A\ncomponents:\n  Door: { spawn: { prefab: Prefabs/A } }\n", "Prefabs/A.yaml", 3, 28, "Prefabs/A.yaml contains itself")]
+    [InlineData("=== Prefabs/A.yaml\nname: A\nchildren:\n  - prefab: Prefabs/B\n=== Prefabs/B.yaml\nname: B\ncomponents:\n  Door: { spawn: { prefab: Prefabs/A } }\n", "Prefabs/B.yaml", 3, 28, "prefab cycle: |/Prefabs/A.yaml contains |/Prefabs/B.yaml contains |/Prefabs/A.yaml")]
+    // a prefab's own faults are placed in the prefab's file
+    [InlineData("=== Prefabs/A.yaml\nname: A\ncomponents:\n  Door: { speed: 51 }\n", "Prefabs/A.yaml", 3, 18, "from 0 to 50")]
+    [InlineData("=== Prefabs/A.yaml\n", "Prefabs/A.yaml", 1, 1, "a prefab file describes one object")]
+    public void Faults_across_files_name_the_file_they_are_in(string files, string file, int line, int column, string problem)
+    {
+        using var t = new TestHost();
+        WriteFiles(t, files);
+        t.Write("Scenes/Level.yaml", "objects:\n  - prefab: Prefabs/A\n");
+        var e = Assert.Throws<ContentException>(() => t.Host.Scenes.LoadSceneNow("Level"));
+        Assert.EndsWith(file, e.File);
+        Assert.Equal((line, column), (e.Line, e.Column));
+        foreach (var part in problem.Split('|'))
+            Assert.Contains(part, e.Problem);
+    }
+
+    [Theory]
+    [InlineData(null, 0, "the project file is missing")]
+    [InlineData("", 1, "the project file is empty")]
+    [InlineData("fixedStep: 0.02\n", 1, "ProjectSettings needs 'firstScene'")]
+    [InlineData("firstScene: Nowhere\n", 1, "the first scene 'Nowhere' has no file")]
+    [InlineData("firstScene: ../Project/Project\n", 1, "has no file")]
+    [InlineData("firstScene: Menu\nfixedStep: 0\n", 2, "from 0.001 to 0.25")]
+    public void A_broken_project_file_is_a_located_error(string? yaml, int line, string problem)
+    {
+        using var t = new TestHost();
+        t.Write("Scenes/Menu.yaml", "objects: []\n");
+        if (yaml != null)
+            t.Write("Project/Project.yaml", yaml);
+        var e = Assert.Throws<ContentException>(() => ProjectSettings.Load(t.Host.Content));
+        Assert.EndsWith("Project/Project.yaml", e.File);
+        Assert.Equal(line, e.Line);
+        Assert.Contains(problem, e.Problem);
+
+        t.Write("Project/Project.yaml", "firstScene: Menu\n");
+        Assert.Equal("Menu", ProjectSettings.Load(t.Host.Content).FirstScene);
+    }
+
+    [Fact]
+    public void A_clone_of_a_live_object_gets_its_own_records_and_lists()
+    {
+        using var t = new TestHost();
+        var original = new SceneObject("Door");
+        var door = original.AddComponent<Door>();
+        door.Fitting.Screws.Add(4);
+        door.Points.Add(Vector3.One);
+        var copy = World.Instantiate(door);
+
+        copy.Fitting.Metal = "brass";
+        copy.Fitting.Screws.Add(6);
+        copy.Points.Clear();
+        Assert.Equal("iron", door.Fitting.Metal);
+        Assert.Equal([4], door.Fitting.Screws);
+        Assert.Equal([4, 6], copy.Fitting.Screws);
+        Assert.Single(door.Points);
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public class LoadingScreenTests
     }
 
     [Fact]
-    public void The_curtain_covers_for_0_8_s_before_the_level_activates_and_clears_for_0_8_s_once_it_is_ready()
+    public void The_curtain_covers_for_0_8_s_starts_the_level_still_covered_and_then_clears_for_0_8_s()
     {
         using var t = new TestHost();
         MenuFixture.Write(t);
@@ -45,10 +45,13 @@ public class LoadingScreenTests
         Assert.Equal(1f, loading.status!.Alpha);
         Assert.Contains("100", loading.status.Text);
 
+        // started while nothing of it shows yet: its first picture is what it opens on, not a camera before it
         probe.Ready = true;
-        int cleared = FramesUntil(t, () => probe.Started > 0);
-        Assert.InRange(cleared, 39, 42);
-        Assert.False(loading.SceneObject.ActiveSelf);
+        Assert.Equal(1, FramesUntil(t, () => probe.Started > 0));
+        Assert.Equal(1f, loading.status.Alpha);
+        int cleared = FramesUntil(t, () => !loading.SceneObject.ActiveSelf);
+        Assert.InRange(cleared, 40, 43);
+        Assert.False(loading.IsLoading);
         Assert.Equal(1, probe.Initialized);
         Assert.Equal(1, probe.Started);
 
@@ -56,6 +59,86 @@ public class LoadingScreenTests
         var level = World.FindObjectOfType<GameScene>()!;
         Assert.Equal("Menu", level.StartSceneName);
         Assert.Empty(t.Problems);
+    }
+
+    [Fact]
+    public void The_curtain_stays_up_until_the_levels_opening_banner_has_faded_in()
+    {
+        using var t = new TestHost();
+        MenuFixture.Write(t);
+        t.Write("Scenes/Bannered.yaml", """
+            objects:
+              - name: scene
+                components: { GameScene: {} }
+                children:
+                  - { name: Probe, components: { LevelProbe: {} } }
+                  - name: Frontend
+                    components: { Canvas: {}, Frontend: { defaultView: Banner } }
+                    children:
+                      - { name: Banner, components: { Image: {}, FadingView: { background: Banner, fadeInDuration: 1.5 } } }
+            """);
+        var screen = MenuFixture.Open(t);
+        screen.StartGame("Bannered");
+        var loading = Nox_LoadingScreen.instance!;
+        var probe = default(LevelProbe);
+        FramesUntil(t, () => (probe = World.FindObjectOfType<LevelProbe>()) is { Started: > 0 });
+        var banner = World.FindObjectOfType<FadingView>()!;
+        Assert.True(banner.IsOpened);
+
+        // each frame the curtain is no longer whole, the banner has come in fully
+        FramesUntil(t, () =>
+        {
+            if (loading.status!.Alpha < 1f)
+                Assert.False(banner.IsFadingIn);
+            return !loading.IsLoading;
+        });
+        Assert.Empty(t.Problems);
+    }
+
+    [Theory]
+    [InlineData("Broken", "objects:\n  - name: scene\n    components: { Nope: {} }\n", "Scenes/Broken.yaml:3:19")]
+    [InlineData("Empty", "# nothing here yet\n", "Scenes/Empty.yaml:1:1")]
+    [InlineData("Rootless", "objects:\n  - name: Lamp\n", "no root object named \"scene\"")]
+    [InlineData("Missing", null, "there is no scene named 'Missing'")]
+    public void A_level_that_fails_to_load_shows_why_and_goes_back_to_the_menu(string level, string? yaml, string shown)
+    {
+        using var t = new TestHost();
+        MenuFixture.Write(t);
+        t.ExpectError(shown);
+        if (yaml != null)
+            t.Write($"Scenes/{level}.yaml", yaml);
+        t.Host.Options.Headless = false;
+        var screen = MenuFixture.Open(t);
+        screen.StartGame(level);
+        var loading = Nox_LoadingScreen.instance!;
+        FramesUntil(t, () => loading.IsShowingError);
+        Assert.Contains(shown, loading.errorText!.Text);
+        Assert.Equal("", loading.status!.Text);
+        Assert.True(loading.SceneObject.ActiveSelf);
+
+        FramesUntil(t, () => !loading.IsLoading, limit: 400);
+        Assert.Equal("Menu", t.Host.Scenes.ActiveScene.Name);
+        Assert.False(loading.SceneObject.ActiveSelf);
+        Assert.False(t.Host.QuitRequested);
+        // the menu is fresh: play works again
+        screen = World.FindObjectOfType<StartScreen>()!;
+        screen.StartGame(MenuFixture.Level);
+        FramesUntil(t, () => World.FindObjectOfType<LevelProbe>() is { Started: > 0 });
+        Assert.Contains(t.Problems, p => p.Contains(shown));
+    }
+
+    [Fact]
+    public void Headless_a_level_that_fails_to_load_ends_the_run_with_status_2()
+    {
+        using var t = new TestHost();
+        MenuFixture.Write(t);
+        t.Write("Scenes/Broken.yaml", "objects:\n  - name: scene\n    position: [0, 0, .nan]\n");
+        t.ExpectError("Scenes/Broken.yaml:3:22");
+        var screen = MenuFixture.Open(t);
+        screen.StartGame("Broken");
+        FramesUntil(t, () => t.Host.QuitRequested);
+        Assert.Equal(2, t.Host.ExitCode);
+        Assert.Contains(t.Problems, p => p.Contains("Scenes/Broken.yaml:3:22"));
     }
 
     [Fact]
@@ -94,7 +177,7 @@ public class LoadingScreenTests
         var screen = MenuFixture.Open(t);
         screen.StartGame(MenuFixture.Level);
         var first = Nox_LoadingScreen.instance!;
-        FramesUntil(t, () => World.FindObjectOfType<LevelProbe>() is { Started: > 0 });
+        FramesUntil(t, () => !first.IsLoading);
 
         // back in the menu, a scene that places its own copy gets the kept one all the same
         t.Write("Scenes/MenuWithCopy.yaml", """

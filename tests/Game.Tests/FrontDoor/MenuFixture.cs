@@ -57,10 +57,11 @@ public static class MenuFixture
         name: Loading
         components:
           Canvas: { sortOrder: 100 }
-          Nox_LoadingScreen: { background: Background, status: Status }
+          Nox_LoadingScreen: { background: Background, status: Status, errorText: Error }
         children:
           - { name: Background, components: { Image: {} } }
           - { name: Status, components: { Label: {} } }
+          - { name: Error, components: { Label: {} } }
         """;
 
     const string Texts = """

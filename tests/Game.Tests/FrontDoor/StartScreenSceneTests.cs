@@ -43,6 +43,9 @@ public class StartScreenSceneTests
         Assert.Equal(1, World.FindObjectOfType<LevelProbe>()!.Started);
         Assert.Equal("House", t.Host.Scenes.ActiveScene.Name);
         Assert.Equal("StartScreen", World.FindObjectOfType<GameScene>()!.StartSceneName);
+        // the level starts under the curtain, which clears after
+        for (int i = 0; i < 300 && Nox_LoadingScreen.instance!.IsLoading; i++)
+            t.Frames(1);
         Assert.False(Nox_LoadingScreen.instance!.SceneObject.ActiveSelf);
 
         Assert.Equal(EDifficulty.Hard, UserSettings.GetDifficulty());

@@ -44,6 +44,16 @@ public class GameSettingsTests
     [InlineData("attempts: 3\nlives: 4\n", 2)]
     [InlineData("attempts: 3\ndificulties:\n  - type: Nightmare\n", 3)]
     [InlineData("player:\n  walkSpeed: fast\n", 2)]
+    // values out of the game's sense are refused like unreadable ones
+    [InlineData("attempts: 0\n", 1)]
+    [InlineData("attempts: -3\n", 1)]
+    [InlineData("attempts: 2147483648\n", 1)]
+    [InlineData("player:\n  walkSpeed: 1e30\n", 2)]
+    [InlineData("player:\n  walkSpeed: .nan\n", 2)]
+    [InlineData("dificulties:\n  - { type: Easy, crackingFloorChance: 2 }\n", 2)]
+    [InlineData("dificulties:\n  - { type: 42 }\n", 2)]
+    [InlineData("messages:\n  - { textID: 200, delay: -1 }\n", 2)]
+    [InlineData("rateUs: {\rdisplayAfter: 5 }\n", 1)]
     public void A_broken_asset_is_reported_with_its_place_and_defaults_are_used(string yaml, int line)
     {
         using var t = new TestHost();
