@@ -44,6 +44,9 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
     [Serialized] AudioClip? m_JumpSound;
     [Serialized] AudioClip? m_LandSound;
 
+    /// <summary>The source of steps, jumps, landings and ladder sounds; the one on the same object when not set.</summary>
+    [Serialized] AudioSource? m_AudioSource;
+
     /// <summary>The transforms tilted on landing; the camera when not set.</summary>
     public Transform? fallEffect;
     public Transform? fallEffectItem;
@@ -122,9 +125,14 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
     public override void OnStart()
     {
         base.OnStart();
+        TakeReferences();
+    }
+
+    void TakeReferences()
+    {
         m_Body = GetComponent<PhysicsBody>();
         m_Character = GetComponent<CharacterBody>();
-        m_Audio = GetComponent<AudioSource>();
+        m_Audio = m_AudioSource ?? GetComponent<AudioSource>();
         m_HeadBob = SceneObject.GetComponentInChildren<HeadBobController>(includeInactive: true);
         m_Camera = SceneObject.GetComponentInChildren<Camera>(includeInactive: true) ?? Camera.Main;
         m_Health = GetComponent<Nox_PlayerHealth>();
@@ -159,13 +167,19 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
         }
     }
 
+    /// <summary>
+    /// A player of a level with a spawn manager waits where the level put it until its first spawn: no fall, no
+    /// landing before it wakes. A player without one (a test room of a designer's) walks at once.
+    /// </summary>
+    bool AwaitingSpawn => m_Player != null && !m_Player.IsSpawned && m_Player.GameplayDirector?.SpawnManager != null;
+
     public override void OnUpdate()
     {
         base.OnUpdate();
-        if (m_Character == null)
+        if (m_Character == null || AwaitingSpawn)
             return;
         bool controls = ControlsEnabled;
-        float vertical = controls ? InputAxes.GetAxis("Vertical") : 0f;
+        float vertical = MoveInput(controls).Y;
         Backwards = vertical < 0f;
 
         if ((m_onLadder || falling) && m_CanRun)
@@ -262,6 +276,46 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
         }
     }
 
+    /// <summary>
+    /// Stands a body that was just put somewhere (a spawn) on the floor under it: lifted by its step height and
+    /// swept down onto the floor, so it neither starts touching the floor and sinks into it nor lands with a
+    /// sound and a tilt on its first frame.
+    /// </summary>
+    public void SettleOnGround()
+    {
+        if (m_Character == null)
+            TakeReferences();
+        if (m_Character == null)
+            return;
+        // what was moved since the last physics step (this body, the level just loaded) must be where it is
+        Physics.SyncTransforms();
+        var placed = Position;
+        float lift = MathF.Max(m_Character.StepOffset, m_Character.SkinWidth * 2f);
+        Transform.Position = placed + Vector3.UnitY * lift;
+        m_Character.Move(-Vector3.UnitY * (lift + m_Character.SkinWidth * 2f));
+        bool grounded = m_Character.IsGrounded;
+        // no floor right under the point: the body stays where it was put and falls from there
+        if (!grounded)
+            Transform.Position = placed;
+        m_PreviouslyGrounded = grounded;
+        falling = false;
+        m_Jump = m_Jumping = false;
+        m_MoveDir = Vector3.Zero;
+        currentPosition = lastPosition = Position;
+        highestPoint = Position.Y;
+        StopRoutine(m_TiltRoutine);
+        m_TiltRoutine = null;
+        if (fallEffect != null)
+            fallEffect.LocalRotation = Quaternion.Identity;
+        if (fallEffectItem != null)
+            fallEffectItem.LocalRotation = Quaternion.Identity;
+        StopRoutine(m_BobRoutine);
+        m_BobRoutine = null;
+        m_JumpBob.Reset();
+        if (m_HeadBob != null)
+            m_HeadBob.Enabled = true;
+    }
+
     float RecentGroundHeight => MathF.Max(m_GroundHeightNow, m_GroundHeightBefore);
 
     void RememberGroundHeight(float height)
@@ -285,7 +339,7 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
     protected override void OnFixedStep()
     {
         base.OnFixedStep();
-        if (IsMovementBlocked || m_Character == null)
+        if (IsMovementBlocked || m_Character == null || AwaitingSpawn)
             return;
         float dt = Host.Time.FixedDeltaTime;
         float speed = ReadInput();

@@ -33,6 +33,7 @@ public partial class GameplayDirector
         if (m_FinalObject == null || !ReferenceEquals(sender, m_FinalObject) || !m_FinalObject.IsFinished)
             return;
         IsGameRunning = false;
+        EndLevel();
         Scene?.FinishGame(true, false);
     }
 }

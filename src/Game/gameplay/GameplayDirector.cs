@@ -28,6 +28,7 @@ public partial class GameplayDirector : Behaviour, ISceneObject
     readonly List<SpawnPoint> m_SpawnPointBuffer = new(32);
     float m_MesageTime;
     Routine? m_RoundStart;
+    bool m_LevelOver;
     Action<object?, object?>? m_OnPlayerDied;
     Action<object?, object?>? m_OnInteractiveObjectActivated;
     Action<object?, object?>? m_OnEnemyReanimated;
@@ -201,7 +202,7 @@ public partial class GameplayDirector : Behaviour, ISceneObject
 
     protected override void OnFrame()
     {
-        if (m_MesageTime > 0 && m_MesageTime <= Host.Time.TimeSinceLevelLoad && m_Messages.Count > 0)
+        if (!m_LevelOver && m_MesageTime > 0 && m_MesageTime <= Host.Time.TimeSinceLevelLoad && m_Messages.Count > 0)
         {
             m_MesageTime = float.MinValue;
             var message = m_Messages[0];
@@ -225,6 +226,7 @@ public partial class GameplayDirector : Behaviour, ISceneObject
         SpawnManager?.TeleportEnemyToStartingPoint();
         if (Attempt >= GameSettings.Attempts)
         {
+            EndLevel();
             Scene?.FinishGame(false, false);
             return;
         }
@@ -234,6 +236,15 @@ public partial class GameplayDirector : Behaviour, ISceneObject
         for (int i = 0; i < m_GameplayObjects.Count; i++)
             m_GameplayObjects[i].Reset();
         SpawnManager?.RespawnPlayer();
+    }
+
+    /// <summary>A won or failed level says nothing more: the queued message due later is dropped with the round start.</summary>
+    void EndLevel()
+    {
+        m_LevelOver = true;
+        m_MesageTime = float.MinValue;
+        StopRoutine(m_RoundStart);
+        m_RoundStart = null;
     }
 
     void OnEnemyReanimated(object? sender, object? param) => SpawnManager?.TeleportEnemyToFarestSpawnpoint();

@@ -16,6 +16,9 @@ public sealed class LandingBob
 
     public float Offset() => m_Offset;
 
+    /// <summary>Back to rest at once, for a body put somewhere new mid-dip.</summary>
+    public void Reset() => m_Offset = 0f;
+
     public IEnumerator DoBobCycle()
     {
         float t = 0f;

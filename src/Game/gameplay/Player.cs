@@ -149,6 +149,7 @@ public partial class Player : Agent, IAttractivePoint
         var flat = new Vector3(spawnPoint.Forward.X, 0f, spawnPoint.Forward.Z);
         if (flat.LengthSquared() > 1e-8f)
             Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(flat), Vector3.UnitY);
+        GetComponent<FirstPersonController>()?.SettleOnGround();
     }
 
     public override void OnUpdate()

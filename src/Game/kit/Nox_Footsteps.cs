@@ -25,8 +25,11 @@ public class Nox_Footsteps : AgentComponent, ICharacterHitReceiver
     /// <summary>How loud crouched steps are.</summary>
     [Serialized] float m_CrouchVolume = 0.05f;
 
+    /// <summary>The source the steps play on; the one on the same object when not set. Give the feet their own
+    /// source: the crouched volume is set on it every frame.</summary>
+    [Serialized] AudioSource? m_AudioSource;
+
     Player? m_Player;
-    AudioSource? m_AudioSource;
     CharacterBody? m_Body;
     GroundType? m_CurrentGround;
     float m_NextFootStepTime;
@@ -53,7 +56,7 @@ public class Nox_Footsteps : AgentComponent, ICharacterHitReceiver
     {
         base.OnInitialize(agent);
         m_Player = agent as Player;
-        m_AudioSource = GetComponent<AudioSource>();
+        m_AudioSource ??= GetComponent<AudioSource>();
         m_Body = GetComponent<CharacterBody>();
         m_AttractEnemyChance = agent.GameplayDirector?.Difficulty.CrackingFloorChance ?? 0f;
         if (m_AudioSource != null)

@@ -37,7 +37,14 @@ public class Nox_PlayerHealth : AgentComponent
     public SceneObject? deadReplacement;
     public SceneObject? deadReplacementInstance;
 
+    /// <summary>The HUD's health icon, whose image fills with the health; when not set, the object named "Circle"
+    /// under the level's front end.</summary>
     public SceneObject? HUDicon;
+
+    /// <summary>The HUD's beating heart; when not set, the object named "Heart" under the level's front end (never
+    /// the audio channel of that name).</summary>
+    [Serialized] AnimationController? m_HUDHeart;
+
     public float vignetteEffect;
 
     AnimationController? m_HeartAnimator;
@@ -51,11 +58,34 @@ public class Nox_PlayerHealth : AgentComponent
     public override void OnStart()
     {
         base.OnStart();
-        HUDicon = World.Find("Circle");
-        m_HUDImage = HUDicon?.GetComponent<Image>();
-        m_HeartAnimator = World.Find("Heart")?.GetComponent<AnimationController>();
+        FindHUD();
         m_Vignette = SceneObject.GetComponentInChildren<Vignette>(includeInactive: true);
         StartHeart();
+    }
+
+    /// <summary>
+    /// Takes the HUD's health icon and heart: the references when set, else the objects of those names under the
+    /// level's front end. Runs before the first frame; call it again when a HUD is built later.
+    /// </summary>
+    public void FindHUD()
+    {
+        var frontend = Owner?.GameplayDirector?.Scene?.Frontend;
+        if (HUDicon == null && frontend != null)
+            HUDicon = FindUnder<Image>(frontend.SceneObject, "Circle")?.SceneObject;
+        m_HUDImage = HUDicon?.GetComponent<Image>();
+        m_HeartAnimator = m_HUDHeart;
+        if (m_HeartAnimator == null && frontend != null)
+            m_HeartAnimator = FindUnder<AnimationController>(frontend.SceneObject, "Heart");
+    }
+
+    static T? FindUnder<T>(SceneObject root, string name) where T : Component
+    {
+        var found = new List<T>();
+        root.GetComponentsInChildren(found, includeInactive: true);
+        for (int i = 0; i < found.Count; i++)
+            if (found[i].SceneObject.Name == name)
+                return found[i];
+        return null;
     }
 
     protected override void OnInitialize(Agent agent)

@@ -6,6 +6,22 @@ namespace DuskHouse.Engine.Tests.UI;
 
 public class WidgetsSceneTests
 {
+    /// <summary>The middle of a widget on screen, found by its object's name.</summary>
+    static Vector2 Centre(string name)
+    {
+        var rect = World.Find(name)!.GetComponent<RectTransform>()!.ScreenRect;
+        return new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+    }
+
+    /// <summary>The middle of one option's row in an open drop-down list.</summary>
+    static Vector2 OptionCentre(string dropdown, string option)
+    {
+        var list = World.Find(dropdown)!.GetComponent<Dropdown>()!;
+        var rect = list.ListRect(720);
+        float row = rect.Height / list.Options.Count;
+        return new Vector2(rect.X + rect.Width / 2, rect.Y + row * (list.Options.IndexOf(option) + 0.5f));
+    }
+
     [Fact]
     public void The_widget_menu_runs_300_frames_with_mouse_keys_and_gamepad_without_errors()
     {
@@ -31,10 +47,10 @@ public class WidgetsSceneTests
                 // a script of presses spread over the run: click Play, drag the stick, key and pad navigation
                 switch (frame)
                 {
-                    case 10: d.SetMousePosition(new Vector2(210, 146)); d.SetMouseButton(MouseButton.Left, true); break;
+                    case 10: d.SetMousePosition(Centre("ButtonPlay")); d.SetMouseButton(MouseButton.Left, true); break;
                     case 11: d.SetMouseButton(MouseButton.Left, false); break;
-                    case 30: d.SetMousePosition(new Vector2(150, 590)); d.SetMouseButton(MouseButton.Left, true); break;
-                    case 31: d.SetMousePosition(new Vector2(230, 560)); break;
+                    case 30: d.SetMousePosition(Centre("MoveStick")); d.SetMouseButton(MouseButton.Left, true); break;
+                    case 31: d.SetMousePosition(Centre("MoveStick") + new Vector2(80, -30)); break;
                     case 40: d.SetMouseButton(MouseButton.Left, false); break;
                     case 60: d.SetKey(Key.Down, true); break;
                     case 61: d.SetKey(Key.Down, false); break;
@@ -48,9 +64,9 @@ public class WidgetsSceneTests
                     case 101: d.SetGamepadAxis(0, GamepadAxis.LeftX, 0f); break;
                     case 120: d.SetGamepadButton(0, GamepadButton.South, true); break;
                     case 121: d.SetGamepadButton(0, GamepadButton.South, false); break;
-                    case 150: d.SetMousePosition(new Vector2(600, 426)); d.SetMouseButton(MouseButton.Left, true); break;
+                    case 150: d.SetMousePosition(Centre("ModeDropdown")); d.SetMouseButton(MouseButton.Left, true); break;
                     case 151: d.SetMouseButton(MouseButton.Left, false); break;
-                    case 160: d.SetMousePosition(new Vector2(600, 530)); d.SetMouseButton(MouseButton.Left, true); break;
+                    case 160: d.SetMousePosition(OptionCentre("ModeDropdown", "Easy")); d.SetMouseButton(MouseButton.Left, true); break;
                     case 161: d.SetMouseButton(MouseButton.Left, false); break;
                 }
                 ui.Host.Frame(1f / 60f);

@@ -125,6 +125,35 @@ public class AgentAndSpawnTests
         Assert.Equal(new Vector3(10, 0, 0), enemy.Position);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, "E3")]   // all three ten metres away: the last of them
+    [InlineData(0f, 5f, "E3")]   // E1 and E3 tie, E2 is near
+    [InlineData(0.1f, 5f, "E3")]
+    [InlineData(-0.1f, 5f, "E1")]
+    [InlineData(0f, -4f, "E2")]
+    public void The_enemy_goes_to_the_point_farthest_from_the_player_the_later_of_equals(float x, float z, string expected)
+    {
+        var (t, _, spawns) = Load();
+        using var _ = t;
+        var enemy = spawns.SpawnEnemy()!;
+        var player = new SceneObject("Player").AddComponent<global::Game.Gameplay.Player>();
+        player.Transform.Position = new Vector3(x, 0, z);
+        spawns.Player = player;
+        spawns.TeleportEnemyToFarestSpawnpoint();
+        var at = World.Find("Director/" + expected)!.Transform.Position;
+        Assert.Equal(at, enemy.Position);
+    }
+
+    [Fact]
+    public void An_enemy_without_a_look_point_is_looked_at_in_its_head()
+    {
+        using var t = TestHost.OnGameContent();
+        var zombie = t.Host.Resources.LoadPrefab("Characters/Zombie")!.Instantiate();
+        var enemy = zombie.AddComponent<Enemy>();
+        Assert.Equal("Head", enemy.LookAt.Name);
+        Assert.True(enemy.LookAt.Position.Y > 1.5f);
+    }
+
     [Fact]
     public void Characters_are_cached_named_by_index_and_come_back_from_the_cache()
     {

@@ -145,8 +145,49 @@ public class FirstPersonControllerTests
         room.PlaceAt(new Vector3(0, 0, -6.5f));
         room.Key(Key.W, true);
         room.Seconds(2f);
-        Assert.Same(clip, room.Player.GetComponent<AudioSource>()!.Clip);
+        Assert.Same(clip, room.Player.SceneObject.FindChild("Feet")!.GetComponent<AudioSource>()!.Clip);
         Assert.Empty(room.Problems);
+    }
+
+    /// <summary>Over the frames given, the lowest the feet went and the most the view dipped or tilted from rest.</summary>
+    static (float LowestFeet, float DeepestDip, float MostTilt) WatchWaking(TestHost t, global::Game.Gameplay.Player player, int frames)
+    {
+        float lowest = float.MaxValue, dip = 0f, tilt = 0f;
+        for (int i = 0; i < frames; i++)
+        {
+            t.Frames(1);
+            if (!player.IsSpawned || !player.SceneObject.ActiveInHierarchy)
+                continue;
+            var camera = player.Camera!.Transform;
+            lowest = MathF.Min(lowest, player.Position.Y);
+            dip = MathF.Max(dip, -camera.LocalPosition.Y);
+            tilt = MathF.Max(tilt, MathF.Abs(camera.LocalEulerAngles.X is var x && x > 180f ? x - 360f : x));
+        }
+        return (lowest, dip, tilt);
+    }
+
+    [Fact]
+    public void Waking_up_and_respawning_stand_the_body_on_the_floor_without_sinking_a_landing_dip_or_tilt()
+    {
+        using var t = TestHost.OnGameContent();
+        t.Host.Scenes.LoadSceneNow("PlayerTest");
+        var player = World.FindObjectOfType<global::Game.Gameplay.Player>()!;
+        var woke = WatchWaking(t, player, 60);
+        Assert.True(player.IsSpawned);
+        Assert.InRange(woke.LowestFeet, -1e-3f, 0.05f);
+        Assert.True(woke.DeepestDip < 1e-3f, $"the view dipped {woke.DeepestDip} m");
+        Assert.True(woke.MostTilt < 0.1f, $"the view tilted {woke.MostTilt} degrees");
+
+        // die on the gallery, six metres up, and wake at the floor's spawn point
+        player.Transform.Position = new Vector3(1.5f, 6.1f, 5.5f);
+        t.Seconds(0.5f);
+        player.TakeDamage(100f);
+        t.Seconds(7.9f);
+        var respawned = WatchWaking(t, player, 60);
+        Assert.Equal(2, World.FindObjectOfType<GameplayDirector>()!.Attempt);
+        Assert.InRange(respawned.LowestFeet, -1e-3f, 0.05f);
+        Assert.True(respawned.DeepestDip < 1e-3f, $"the view dipped {respawned.DeepestDip} m");
+        Assert.True(respawned.MostTilt < 0.1f, $"the view tilted {respawned.MostTilt} degrees");
     }
 
     [Fact]

@@ -32,4 +32,32 @@ public class FootstepTests
         room.PlaceAt(new Vector3(1.5f, 6.1f, 5.5f), settle: 1f);
         Assert.Equal("Concrete", room.Footsteps.CurrentGround?.name);
     }
+
+    [Fact]
+    public void Crouched_steps_are_quiet_on_their_own_source_and_leave_pain_and_voice_as_loud_as_set()
+    {
+        using var room = new PlayerRoom();
+        room.PlaceAt(new Vector3(0, 0, -6.5f));
+        var voice = room.Player.GetComponent<AudioSource>()!;
+        var pain = room.Health.Hurts_audioSource!;
+        var feet = room.Player.SceneObject.FindChild("Feet")!.GetComponent<AudioSource>()!;
+        float voiceVolume = voice.Volume;
+        Assert.NotSame(feet, pain);
+        Assert.NotSame(feet, voice);
+        Assert.NotSame(pain, voice);
+
+        room.Player.Crouch(false);
+        room.Key(Key.W, true);
+        room.Seconds(0.5f);
+        room.Player.TakeDamage(10f);
+        room.Seconds(0.5f);
+        Assert.Equal(room.Health.Hurts_volume, pain.Volume);
+        Assert.Equal(voiceVolume, voice.Volume);
+        Assert.Equal(0.05f, feet.Volume);
+
+        room.Player.Crouch(false);
+        room.Seconds(0.5f);
+        Assert.Equal(0.8f, feet.Volume);
+        Assert.Equal(room.Health.Hurts_volume, pain.Volume);
+    }
 }

@@ -80,4 +80,25 @@ public class HealthTests
         Assert.False(room.Player.SceneObject.ActiveSelf);
         Assert.Single(World.FindObjectsOfType<Nox_DeadInstance>());
     }
+
+    [Fact]
+    public void The_heart_and_icon_of_the_HUD_follow_the_health_though_an_audio_channel_is_also_called_Heart()
+    {
+        using var room = new PlayerRoom();
+        Assert.NotNull(World.Find("Heart")); // the level's heartbeat channel
+        var frontend = new SceneObject("Frontend").AddComponent<global::Game.GUI.Frontend>();
+        var hud = new SceneObject("HUD");
+        hud.Transform.SetParent(frontend.Transform, keepWorld: false);
+        var heart = new SceneObject("Heart").AddComponent<AnimationController>();
+        heart.Transform.SetParent(hud.Transform, keepWorld: false);
+        var icon = new SceneObject("Circle").AddComponent<DuskHouse.Engine.UI.Image>();
+        icon.Transform.SetParent(hud.Transform, keepWorld: false);
+        room.Director.Scene!.Frontend = frontend;
+        room.Health.FindHUD();
+
+        room.Health.Health = 60f;
+        room.Frames(1);
+        Assert.Equal(2f, heart.Speed);
+        Assert.Equal(0.6f, icon.FillAmount, 3);
+    }
 }

@@ -73,6 +73,48 @@ public class PlayerTests
     }
 
     [Fact]
+    public void A_camera_shake_jerks_the_view_after_its_delay_for_its_duration_and_then_lets_it_rest()
+    {
+        using var room = new PlayerRoom();
+        room.PlaceAt(new Vector3(0, 0, -4.5f));
+        var camera = room.Player.Camera!.Transform;
+        float MostTurn(float seconds)
+        {
+            float most = 0f;
+            for (float t = 0; t < seconds; t += 0.02f)
+            {
+                room.Frames(1);
+                most = MathF.Max(most, MathUtil.Angle(camera.Forward, camera.Parent!.Forward) + MathUtil.Angle(camera.Up, camera.Parent.Up));
+            }
+            return most;
+        }
+
+        room.Seconds(1f); // at rest after the move
+        room.Player.StartCameraShake(duration: 1f, delay: 0.5f);
+        Assert.True(MostTurn(0.45f) < 0.05f, $"shook before its delay");
+        Assert.True(MostTurn(1f) > 0.5f, "the view never shook");
+        room.Seconds(0.2f);
+        Assert.True(MostTurn(0.5f) < 0.05f, "still shaking after the duration");
+    }
+
+    [Fact]
+    public void The_first_person_hands_are_in_the_lower_half_of_the_view()
+    {
+        using var room = new PlayerRoom();
+        var camera = room.Player.Camera!;
+        float tan = MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        var arms = room.Player.FPVModel!.GetComponent<HumanoidRig>()!;
+        foreach (var bone in new[] { HumanBone.LeftHand, HumanBone.RightHand })
+        {
+            // the wrist may sit below the edge; the fingers must show
+            var p = camera.Transform.InverseTransformPoint(arms.GetBone(bone)!.FindDeep("Finger2Tip")!.Position);
+            Assert.True(p.Z > 0.2f, $"{bone} is {p.Z} m in front of the eye");
+            Assert.InRange(p.Y / p.Z, -tan * 0.95f, -tan * 0.2f);
+            Assert.InRange(MathF.Abs(p.X / p.Z), tan * 0.1f, tan * 16f / 9f * 0.8f);
+        }
+    }
+
+    [Fact]
     public void Crouching_again_and_again_leaves_the_sticks_speed_as_it_was()
     {
         using var room = new PlayerRoom();

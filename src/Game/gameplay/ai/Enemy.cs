@@ -8,14 +8,14 @@ namespace Game.Gameplay;
 /// </summary>
 public class Enemy : Agent
 {
-    /// <summary>The point a seized player's view is turned to (the head).</summary>
+    /// <summary>The point a seized player's view is turned to; the body's head bone when not set.</summary>
     [Serialized] Transform? m_LookAt;
 
     [Serialized] float m_MaxHealth = 1f;
 
     float m_Health = 1f;
 
-    public Transform LookAt => m_LookAt ?? Transform;
+    public Transform LookAt => m_LookAt ?? GetComponent<HumanoidRig>()?.GetBone(HumanBone.Head) ?? Transform;
     public override float Health => m_Health;
     public override float Speed => NavAgent?.Velocity.Length() ?? 0f;
 
