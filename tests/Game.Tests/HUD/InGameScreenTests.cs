@@ -50,6 +50,34 @@ public class InGameScreenTests
     }
 
     [Fact]
+    public void While_a_scare_holds_the_player_in_the_wardrobe_neither_the_way_out_nor_the_pause_menu_is_offered()
+    {
+        using var room = new HUDRoom(HUDInputMode.Gamepad);
+        var place = room.Get<HidingPlace>("Wardrobe Front");
+        var scare = new SceneObject("Scare").AddComponent<DuskHouse.Game.Tests.WorldObjects.TestScare>();
+        typeof(HidingPlace).GetField("m_ScaryObject", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(place, scare);
+        StandAtWardrobe(room);
+        PressPad(room, GamepadButton.LeftShoulder); // hide: the scare starts, for a second
+        Assert.True(room.Player.IsHidden && scare.IsRunning);
+        Assert.False(Shown(room.Screen.HideControl!.Hint));
+        PressPad(room, GamepadButton.Start);
+        Assert.False(room.Frontend.IsDisplayed<StandalonePauseView>());
+
+        room.Seconds(1.1f);
+        Assert.Equal("Leave", room.Screen.HideControl.Hint!.Text);
+        PressPad(room, GamepadButton.Start);
+        Assert.True(room.Frontend.IsDisplayed<StandalonePauseView>());
+    }
+
+    static void PressPad(HUDRoom room, GamepadButton button)
+    {
+        room.Host.Input.SetGamepadButton(0, button, true);
+        room.Frames(1);
+        room.Host.Input.SetGamepadButton(0, button, false);
+        room.Frames(1);
+    }
+
+    [Fact]
     public void Seized_while_hidden_nothing_comes_back_when_the_hiding_place_is_left()
     {
         using var room = new HUDRoom();
