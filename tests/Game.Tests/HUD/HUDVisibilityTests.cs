@@ -96,19 +96,25 @@ public class HUDVisibilityTests
         Assert.Equal(("Hold Ctrl", "Break free"), (room.Screen.TrapEscapeControl!.Hint!.Caption, room.Screen.TrapEscapeControl.Hint.Text));
     }
 
-    [Fact]
-    public void With_a_gamepad_the_crouch_hint_shows_only_inside_a_crouch_zone()
+    [Theory]
+    [InlineData(HUDInputMode.Gamepad, "B")]
+    [InlineData(HUDInputMode.KeyboardMouse, "C")]
+    public void Without_touch_the_crouch_hint_shows_only_by_the_low_beam(HUDInputMode mode, string key)
     {
-        using var room = new HUDRoom(HUDInputMode.Gamepad);
-        var zone = new SceneObject("Low Beam Zone").AddComponent<global::Game.Gameplay.HintZone>();
-        room.Frames(1);
-        Assert.False(Shown(room.Screen.CrouchControl));
-        global::Game.Messages.Send(global::Game.MessageID.Hint.ZoneEnter, zone, null);
-        room.Frames(1);
-        Assert.True(Shown(room.Screen.CrouchControl));
-        Assert.Equal(("B", "Crouch"), (room.Screen.CrouchControl!.Hint!.Caption, room.Screen.CrouchControl.Hint.Text));
-        global::Game.Messages.Send(global::Game.MessageID.Hint.ZoneExit, zone, null);
-        room.Frames(1);
-        Assert.False(Shown(room.Screen.CrouchControl));
+        using var room = new HUDRoom(mode);
+        var crouch = room.Screen.CrouchControl!;
+        Assert.False(Shown(crouch));
+        StandAt(room, 0.8f, 2.6f);
+        Assert.True(Shown(crouch));
+        Assert.Equal((key, "Crouch"), (crouch.Hint!.Caption, crouch.Hint.Text));
+        StandAt(room, 0.8f, 0f);
+        Assert.False(Shown(crouch));
+    }
+
+    static void StandAt(HUDRoom room, float x, float z)
+    {
+        room.Player.Transform.Position = new System.Numerics.Vector3(x, 0f, z);
+        Physics.SyncTransforms();
+        room.Frames(3);
     }
 }
