@@ -23,7 +23,7 @@ DEG_PER_PX = 0.15    # mouse look at the default sensitivity
 
 # the way from the ground corridor up the stairs, along the landing and through its rotten boards;
 # a third number slows the walk (the stairs climb at about three quarters of the flat speed)
-COMMON = [(-1.5, 1.0), (-1.5, 2.8), (-1.5, 4.4), (-3.5, 4.4), (-3.5, 5.35), (0.7, 5.35, 0.75), (0.7, 3.55), (-2.9, 3.55)]
+COMMON = [(-1.5, 1.0), (-1.5, 2.8), (-1.5, 4.4), (-3.5, 4.4), (-3.5, 5.35), (0.45, 5.35, 0.75), (0.45, 3.55), (-2.9, 3.55)]
 # ("E", x, y, z) faces a door's middle from where the walk stands and opens it: the doors on these ways swing
 # away from the walk, or the walk first steps out of the door's swing
 SPAWNS = {

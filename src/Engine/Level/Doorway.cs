@@ -243,8 +243,7 @@ public sealed class Doorway : Behaviour, IContentChecked
             problem = $"the doorway is {height:0.##} m high, taller than the rooms ({roomHeight:0.##} m)";
             return false;
         }
-        float planeAxis = plane;
-        var centre = alongX ? new Vector3(centreAlong, floorA, planeAxis) : new Vector3(planeAxis, floorA, centreAlong);
+        var centre = alongX ? new Vector3(centreAlong, floorA, plane) : new Vector3(plane, floorA, centreAlong);
         span = new Span
         {
             SideA = sideA,

@@ -10,6 +10,7 @@ public class RoomDefaults : Behaviour
     public float Height;
     public float WallThickness;
     public float FloorThickness;
+    public float CeilingThickness;
 
     /// <summary>Height of the doorways cut between the rooms; 0 leaves it to defaults further up.</summary>
     public float DoorwayHeight;

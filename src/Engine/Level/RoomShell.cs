@@ -51,6 +51,9 @@ public sealed partial class RoomShell : Behaviour, IContentChecked
     /// <summary>0 takes the defaults' thickness, else 0.2 m.</summary>
     public float FloorThickness;
 
+    /// <summary>0 takes the defaults' ceiling thickness, else the floor's; a storey above that builds its own floor sits on it.</summary>
+    public float CeilingThickness;
+
     public Material? FloorMaterial;
 
     /// <summary>The floor's tag: footsteps sound by it ("Wood", "Concrete", "Tiles", "Carpet", "CrackedWood").</summary>
@@ -81,7 +84,7 @@ public sealed partial class RoomShell : Behaviour, IContentChecked
 
     // the values in force once the defaults above the room are taken in
     Vector3 size;
-    float wallThickness, floorThickness, doorwayHeight;
+    float wallThickness, floorThickness, ceilingThickness, doorwayHeight;
     bool buildFloor, buildCeiling;
     string floorTag = "Wood", ceilingTag = "Wood";
     Material? floorMaterial, wallMaterial, ceilingMaterial, boardMaterial;
@@ -157,9 +160,9 @@ public sealed partial class RoomShell : Behaviour, IContentChecked
         CollectDoorways(openings);
         var t = Transform;
         if (buildFloor)
-            Slab(t, "Floor", -floorThickness / 2, floorMaterial, FloorHoles, floorTag);
+            Slab(t, "Floor", -floorThickness / 2, floorThickness, floorMaterial, FloorHoles, floorTag);
         if (buildCeiling)
-            Slab(t, "Ceiling", size.Y + floorThickness / 2, ceilingMaterial, CeilingHoles, ceilingTag);
+            Slab(t, "Ceiling", size.Y + ceilingThickness / 2, ceilingThickness, ceilingMaterial, CeilingHoles, ceilingTag);
 
         float hx = size.X / 2, hz = size.Z / 2;
         foreach (var side in Walls)
@@ -193,7 +196,7 @@ public sealed partial class RoomShell : Behaviour, IContentChecked
     {
         float height = Height;
         Vector2 footprint = Footprint;
-        float wall = WallThickness, floor = FloorThickness, doorway = 0;
+        float wall = WallThickness, floor = FloorThickness, ceiling = CeilingThickness, doorway = 0;
         bool? buildsFloor = Floor, buildsCeiling = Ceiling;
         var fm = FloorMaterial; var wm = WallMaterial; var cm = CeilingMaterial; var bm = BoardMaterial;
         var ft = FloorTag; var ct = CeilingTag;
@@ -204,6 +207,7 @@ public sealed partial class RoomShell : Behaviour, IContentChecked
             if (height <= 0) height = d.Height;
             if (wall <= 0) wall = d.WallThickness;
             if (floor <= 0) floor = d.FloorThickness;
+            if (ceiling <= 0) ceiling = d.CeilingThickness;
             if (doorway <= 0) doorway = d.DoorwayHeight;
             buildsFloor ??= d.Floor;
             buildsCeiling ??= d.Ceiling;
@@ -216,6 +220,7 @@ public sealed partial class RoomShell : Behaviour, IContentChecked
         size = hasFootprint ? new Vector3(footprint.X, y, footprint.Y) : new Vector3(Size.X, y, Size.Z);
         wallThickness = wall > 0 ? wall : 0.15f;
         floorThickness = floor > 0 ? floor : 0.2f;
+        ceilingThickness = ceiling > 0 ? ceiling : floorThickness;
         doorwayHeight = doorway > 0 ? doorway : 2.1f;
         buildFloor = buildsFloor ?? true;
         buildCeiling = buildsCeiling ?? true;
@@ -271,12 +276,12 @@ public sealed partial class RoomShell : Behaviour, IContentChecked
         }
     }
 
-    void Slab(Transform t, string name, float y, Material? material, List<RoomHole> holes, string tag)
+    void Slab(Transform t, string name, float y, float thickness, Material? material, List<RoomHole> holes, string tag)
     {
         float hx = size.X / 2, hz = size.Z / 2;
         if (holes.Count == 0)
         {
-            Part(t, name, new Vector3(0, y, 0), new Vector3(size.X, floorThickness, size.Z), material, tag: tag);
+            Part(t, name, new Vector3(0, y, 0), new Vector3(size.X, thickness, size.Z), material, tag: tag);
             return;
         }
         // cut the slab into strips around each hole: rows in Z between hole edges, then pieces in X
@@ -303,11 +308,11 @@ public sealed partial class RoomShell : Behaviour, IContentChecked
             foreach (var (a, b) in xs)
             {
                 if (a > x + 0.001f)
-                    Part(t, $"{name} {piece++}", new Vector3((x + a) / 2, y, zm), new Vector3(a - x, floorThickness, z1 - z0), material, tag: tag);
+                    Part(t, $"{name} {piece++}", new Vector3((x + a) / 2, y, zm), new Vector3(a - x, thickness, z1 - z0), material, tag: tag);
                 x = Math.Max(x, b);
             }
             if (hx > x + 0.001f)
-                Part(t, $"{name} {piece++}", new Vector3((x + hx) / 2, y, zm), new Vector3(hx - x, floorThickness, z1 - z0), material, tag: tag);
+                Part(t, $"{name} {piece++}", new Vector3((x + hx) / 2, y, zm), new Vector3(hx - x, thickness, z1 - z0), material, tag: tag);
         }
     }
 }

@@ -24,7 +24,7 @@ public class RoomTermsTests
             objects:
               - name: House
                 components:
-                  RoomDefaults: { height: 2.5, wallMaterial: Materials/Red, floorTag: Carpet }
+                  RoomDefaults: { height: 2.5, floorThickness: 0.1, ceilingThickness: 0.05, wallMaterial: Materials/Red, floorTag: Carpet }
                 children:
                   - name: Upper
                     components:
@@ -43,13 +43,16 @@ public class RoomTermsTests
 
         Assert.Equal(new Vector3(4, 2.5f, 3), ground.EffectiveSize);
         Assert.Equal("Carpet", Part("Ground Room", "Floor").Tag);
+        // the slabs keep to their thicknesses: the floor below 0, the ceiling above the room's height
+        Assert.Equal(-0.05f, Part("Ground Room", "Floor").Transform.Position.Y, 3);
+        Assert.Equal(2.525f, Part("Ground Room", "Ceiling").Transform.Position.Y, 3);
         Assert.Equal("Materials/Red", Part("Ground Room", "North Wall 0").GetComponent<MeshRenderer>()!.Material!.AssetName);
         // the storey's own values first, then the house's; the room's own height over both
         Assert.Equal(new Vector3(4, 2, 3), upper.EffectiveSize);
         Assert.Null(World.Find("Attic Room")!.FindChild("Floor"));
         Assert.Equal("Materials/Blue", Part("Attic Room", "North Wall 0").GetComponent<MeshRenderer>()!.Material!.AssetName);
         Assert.Equal(new Vector3(1, 3, 0), upper.Transform.Position);
-        Assert.Equal(5.1f, Part("Attic Room", "Ceiling").Transform.Position.Y, 3);
+        Assert.Equal(5.025f, Part("Attic Room", "Ceiling").Transform.Position.Y, 3);
     }
 
     [Theory]

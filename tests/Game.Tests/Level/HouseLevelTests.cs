@@ -116,3 +116,31 @@ public class HouseLevelTests
         Assert.Single(house.Problems, p => p.Contains("left the level's bounds"));
     }
 }
+
+public class HouseNavigationTests
+{
+    [Fact]
+    public void The_enemy_can_walk_from_the_hall_to_every_room_but_the_crawl_space_attic_and_cellar()
+    {
+        using var t = TestHost.OnGameContent();
+        t.Host.Scenes.LoadSceneNow("House");
+        t.Host.StepFrames(1, 0.02f);
+        var path = new NavPath();
+        var hall = World.Find("Hall")!.Transform.Position;
+        var unreachable = new[] { "Storage", "Attic", "Cellar" };
+        var found = new List<string>();
+        foreach (var room in World.FindObjectsOfType<RoomShell>())
+        {
+            var centre = room.Transform.Position;
+            if (room.SceneObject.Name == "Stairwell")
+                centre += new Vector3(1.5f, 0, -1);   // beside the stairs and the hole
+            if (room.SceneObject.Name == "Landing")
+                centre += new Vector3(1.5f, 0, -1.2f);
+            NavMesh.CalculatePath(hall, centre, NavMesh.AllAreas, path);
+            bool reached = path.Status == NavPathStatus.Complete;
+            found.Add($"{room.SceneObject.Name}: {(reached ? "reached" : "not reached")}");
+            Assert.True(reached != unreachable.Contains(room.SceneObject.Name), string.Join(", ", found));
+        }
+        Assert.Equal(17, found.Count);
+    }
+}
