@@ -258,8 +258,8 @@ CONTAINERS = {
     "Study Drawers/Top Drawer": dict(room="study", name="Top Drawer", path=[(-5.5, 3.38)], open=(-5.5, 0.70, 2.535), slide=(0.0, 0.36)),
     "Library/Library Chest": dict(room="library", name="Library Chest", path=[(5.0, 4.6), (9.1, 4.6), (9.1, 3.45)], open=(9.1, 3.52, 2.75), slide=(0.0, 0.0)),
     "Library Drawers/Top Drawer": dict(room="library", name="Top Drawer", path=[(2.12, 3.8)], open=(1.265, 3.70, 3.8), slide=(0.36, 0.0)),
-    "Master Drawers/Top Drawer": dict(room="master", name="Top Drawer", path=[(-3.2, -1.53)], open=(-3.2, 3.70, -0.685), slide=(0.0, -0.36)),
-    "Master Drawers/Low Drawer": dict(room="master", name="Low Drawer", path=[(-3.2, -1.53)], open=(-3.2, 3.42, -0.685), slide=(0.0, -0.36)),
+    "Master Drawers/Top Drawer": dict(room="master", name="Top Drawer", path=[(-7.0, -1.7), (-3.2, -1.7), (-3.2, -1.53)], open=(-3.2, 3.70, -0.685), slide=(0.0, -0.36)),
+    "Master Drawers/Low Drawer": dict(room="master", name="Low Drawer", path=[(-7.0, -1.7), (-3.2, -1.7), (-3.2, -1.53)], open=(-3.2, 3.42, -0.685), slide=(0.0, -0.36)),
     "Child's Room/Toy Box": dict(room="child", name="Toy Box", path=[(-1.2, -4.0)], open=(-1.2, 3.42, -5.05), slide=(0.0, 0.0)),
 }
 
@@ -394,7 +394,7 @@ def record_win():
     work = tempfile.mkdtemp(prefix="dusk-record-")
     subprocess.run(["dotnet", "build", "-nologo", "-v", "quiet", os.path.join(ROOT, "tools", "WalkProbe")], cwd=ROOT, check=True)
     script = ["# From the start screen to the way out: Normal mode on Practice (no enemy), Play, then the House's puzzle",
-              "# end to end: the rusty key from the dining room opens the study, whose fuse powers the library's lock",
+              "# end to end: the rusty key from a chest of drawers opens the study, whose fuse powers the library's lock",
               "# from the kitchen's fuse box; the crowbar takes the boards off the front door, the small key its",
               "# padlock, and the front door key from the library lets the player out. The finished view, then the menu.",
               f"# Run: dotnet run --project src/App -- --headless --fixed-dt 0.02 --seed {SEED} --trace --data-dir /tmp/dusk-example --input examples/{WIN_NAME}",
