@@ -434,11 +434,18 @@ def main():
     name = "menu-house-five-deaths.txt" if menu else "house-five-deaths.txt"
     work = tempfile.mkdtemp(prefix="dusk-record-")
     if menu:
-        script = ["# From the start screen into the House and back: Normal mode, Play, then five lives that each walk to the",
-                  "# rotten landing and fall through into the cellar; the fifth death fails the level and the menu comes back.",
+        script = ["# From the start screen into the House and back: Normal mode on Practice (no enemy in the way), Play, then five",
+                  "# lives that each walk to the rotten landing and fall through into the cellar; the fifth death fails the level",
+                  "# and the menu comes back.",
                   f"# Run: dotnet run --project src/App -- --headless --fixed-dt 0.02 --seed {SEED} --trace --data-dir /tmp/dusk-example --input examples/{name}",
                   "# Recorded by tools/record_house_run.py --menu.",
                   "2.0 click 290 300    # Normal mode",
+                  "2.6 key down Enter   # open the difficulties",
+                  "2.7 key up Enter",
+                  "2.9 key down Up      # Practice",
+                  "3.0 key up Up",
+                  "3.2 key down Enter",
+                  "3.3 key up Enter",
                   "3.5 click 220 645    # Play"]
         log = run(script, 18, menu, work)
         offset = float(re.search(r"scene House loaded at ([\d.]+) s", log).group(1))

@@ -17,6 +17,8 @@ public static class FrameLoop
         long last = Stopwatch.GetTimestamp();
         bool focused = true, minimized = false;
         float nextShot = options.ScreenshotEvery;
+        Scene? lastScene = host.Scenes.ActiveScene;
+        bool justChanged = false;
         for (int frame = 0; options.Frames < 0 || frame < options.Frames; frame++)
         {
             if (host.QuitRequested || (script?.QuitReached ?? false) || (window?.ShouldClose ?? false))
@@ -44,7 +46,14 @@ public static class FrameLoop
                 nextShot += options.ScreenshotEvery;
             }
             if (options.Stats)
-                stats.Add(elapsed, host.LastUpdateMilliseconds, host.LastDrawMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
+            {
+                // the frame that changed scenes and the new scene's first may take long and allocate; the stats
+                // keep them apart from play
+                var scene = host.Scenes.ActiveScene;
+                bool changed = !ReferenceEquals(scene, lastScene);
+                stats.Add(elapsed, host.LastUpdateMilliseconds, host.LastDrawMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before, changed || justChanged);
+                (lastScene, justChanged) = (scene, changed);
+            }
         }
         if (window != null && options.Screenshot != null)
         {

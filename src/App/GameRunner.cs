@@ -37,7 +37,12 @@ public sealed class GameRunner
         if (options.Language != null)
             Application.SystemCulture = LanguageCodes.Culture(options.Language);
         GameContent.Register(host);
+        Game.Settings.RenderQuality.Apply(host);
+        // a repeatable run waits for slow sounds; a played one lets the music come in when it is ready
+        SoundBank.WaitForSlowClips = host.Options.SteppedLoads;
         _ = SoundBank.WarmUpInBackground();
+        TextureBake.Folder = UserFolders.Cache;
+        _ = ProceduralTextures.WarmUpInBackground();
 
         var project = ProjectSettings.Load(host.Content);
         var sceneName = options.Scene ?? project.FirstScene;

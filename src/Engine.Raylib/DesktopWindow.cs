@@ -23,6 +23,9 @@ public sealed class DesktopWindow : IPlatform, IFrameRenderer, IDisposable
     bool cursorVisible = true;
     bool disposed;
     string? fontContent;
+    EngineHost? lastHost;
+    string? pendingShot;
+    Scene? shownScene;
 
     public DesktopWindow(WindowOptions options)
     {
@@ -146,78 +149,108 @@ public sealed class DesktopWindow : IPlatform, IFrameRenderer, IDisposable
             Fullscreen = !Fullscreen;
     }
 
-    /// <summary>Draws the frame the host describes and shows it. Needs no input pumped first.</summary>
+    /// <summary>
+    /// Draws the frame the host describes and shows it. Needs no input pumped first. The cameras draw into a
+    /// picture of <see cref="RenderWorld.RenderScale"/> times the window's size; one pass scales it up to the
+    /// window with the main camera's effects, and the interface draws over it at the window's own resolution.
+    /// </summary>
     public void Render(EngineHost host)
     {
+        lastHost = host;
         host.MakeCurrent();
         EnsureFonts(host);
         fonts.FlushPending();
         int w = Math.Max(1, Raylib_cs.Raylib.GetRenderWidth());
         int h = Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
-        EnsureFrame(w, h);
         UpdatePainterSize();
 
         var world = host.GetSystem<RenderWorld>();
+        float scale = world.RenderScale;
+        int sw = Math.Max(1, (int)MathF.Round(w * scale));
+        int sh = Math.Max(1, (int)MathF.Round(h * scale));
+        EnsureFrame(sw, sh);
         SortCameras(world);
 
         Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.BeginTextureMode(frame);
-        Raylib_cs.Raylib.ClearBackground(RlColor.Black);
-        Raylib_cs.Raylib.EndTextureMode();
-
         Camera? main = Camera.Main;
+        Camera? composite = main != null && main.IsActiveAndEnabled && PostEffects.FoldsIntoComposite(main) ? main : null;
+        // a first camera that paints every pixel makes clearing the picture first wasted work
+        bool firstClears = cameras.Count > 0 && cameras[0].Clear == CameraClear.SolidColor;
+        Raylib_cs.Raylib.BeginTextureMode(frame);
+        if (!firstClears)
+            Raylib_cs.Raylib.ClearBackground(RlColor.Black);
         for (int i = 0; i < cameras.Count; i++)
         {
             var camera = cameras[i];
-            Raylib_cs.Raylib.BeginTextureMode(frame);
-            scene.DrawCamera(camera, world, w, h);
-            Raylib_cs.Raylib.EndTextureMode();
+            scene.DrawCamera(camera, world, sw, sh);
             if (camera == main || main == null)
             {
                 LastDrawCalls = scene.DrawCalls;
                 LastCulled = scene.CulledRenderers;
                 LastLights = scene.LightsUsed;
             }
-            if (PostEffects.HasEffects(camera))
-                post.Apply(camera, ref frame, w, h);
+            if (camera != composite && PostEffects.HasEffects(camera))
+            {
+                Raylib_cs.Raylib.EndTextureMode();
+                post.Apply(camera, ref frame, sw, sh);
+                Raylib_cs.Raylib.BeginTextureMode(frame);
+            }
         }
 
-        Raylib_cs.Raylib.BeginTextureMode(frame);
         var debug = host.GetSystem<DebugDraw>();
         if (debug.Lines.Count > 0 && main != null)
         {
             // debug views show colliders and paths through walls
-            scene.BeginWorldLines(main, w, h);
+            scene.BeginWorldLines(main, sw, sh);
             var lines = debug.Lines;
             for (int i = 0; i < lines.Count; i++)
                 Raylib_cs.Raylib.DrawLine3D(GpuMesh.ToDevice(lines[i].From), GpuMesh.ToDevice(lines[i].To), SceneRenderer.ToDevice(lines[i].Color));
             Rlgl.DrawRenderBatchActive();
-            Raylib_cs.Raylib.EndTextureMode();
-            Raylib_cs.Raylib.BeginTextureMode(frame);
         }
+        Raylib_cs.Raylib.EndTextureMode();
+
+        // the picture covers the window, so the window needs no clear of its own
+        Rlgl.DisableColorBlend();
+        post.Composite(frame.Texture, composite, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
 
         painter.ResetClips();
         host.DrawScreen(painter);
         painter.ResetClips();
-        Raylib_cs.Raylib.EndTextureMode();
-
-        Raylib_cs.Raylib.ClearBackground(RlColor.Black);
-        // translucent interface leaves the frame's alpha below one; the window shows colour only
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        PostEffects.Blit(frame.Texture, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        if (pendingShot != null)
+            CaptureScreen(pendingShot);
+        pendingShot = null;
         Raylib_cs.Raylib.EndDrawing();
+        NoteFirstFrame(host.Scenes.ActiveScene);
     }
 
-    /// <summary>Writes the last rendered frame, interface included, as a PNG.</summary>
+    // one line per scene change with the time since the process started: how start-up and loads are measured
+    void NoteFirstFrame(Scene active)
+    {
+        if (ReferenceEquals(active, shownScene))
+            return;
+        shownScene = active;
+        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        EngineLog.Info($"first frame of {active.Name} shown {since.TotalSeconds:F3} s after the process started");
+    }
+
+    /// <summary>
+    /// Writes the last frame, interface included, as a PNG: the frame is drawn once more, from the state it was
+    /// drawn in, and read back before it is shown.
+    /// </summary>
     public void SaveScreenshot(string pngPath)
     {
-        if (frame.Id == 0)
+        if (lastHost == null)
             return;
-        var image = Raylib_cs.Raylib.LoadImageFromTexture(frame.Texture);
-        Raylib_cs.Raylib.ImageFlipVertical(ref image);
+        pendingShot = pngPath;
+        Render(lastHost);
+    }
+
+    void CaptureScreen(string pngPath)
+    {
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
         Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         var folder = Path.GetDirectoryName(Path.GetFullPath(pngPath));
         if (!string.IsNullOrEmpty(folder))
@@ -228,15 +261,15 @@ public sealed class DesktopWindow : IPlatform, IFrameRenderer, IDisposable
     }
 
     /// <summary>Puts the window's own frame pacing back after a run that lifted it.</summary>
-    internal void RestorePacing()
+    public void RestorePacing()
     {
         Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
         if (options.VSync)
             Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
     }
 
-    /// <summary>Clears and shows an empty frame: the baseline the render benchmark compares against.</summary>
-    internal void PresentEmpty()
+    /// <summary>Clears and shows an empty frame: the baseline the render benchmarks compare against.</summary>
+    public void PresentEmpty()
     {
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(RlColor.Black);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
@@ -8,7 +9,8 @@ namespace DuskHouse.Engine.Raylib;
 /// <summary>
 /// Text in every language the game ships: glyphs come from the first font that has them (a Latin and Cyrillic
 /// face, then a Chinese and Korean one), rasterized per pixel size on first use so text is sharp at 14 px and at
-/// 72 px. Characters the content uses are loaded up front; one first met at run time is added to the next frame.
+/// 72 px. The characters of the player's language are loaded up front; one first met at run time (another
+/// language on screen) is added to the next frame.
 /// </summary>
 sealed class FontLibrary : IDisposable
 {
@@ -67,18 +69,31 @@ sealed class FontLibrary : IDisposable
 
         AddRange(0x20, 0x7E);
         AddRange(0xA0, 0x17F);     // Latin-1 and Latin Extended-A
-        AddRange(0x400, 0x45F);    // Cyrillic
         AddRange(0x2010, 0x2027);  // dashes, quotes, ellipsis
-        AddRange(0x3000, 0x3011);  // CJK punctuation
-        AddRange(0xFF01, 0xFF1F);  // full-width punctuation and digits
         wanted.Add(0x20AC);
         wanted.Add(0x2122);
-        if (textFolder != null && Directory.Exists(textFolder))
-            foreach (var file in Directory.GetFiles(textFolder, "*.txt"))
-                foreach (var rune in File.ReadAllText(file, Encoding.UTF8).EnumerateRunes())
-                    if (rune.Value >= 0x20)
-                        wanted.Add(rune.Value);
+        // only the player's language up front: every language at once made the title's atlas 4096 px square
+        var texts = textFolder == null ? null : LanguageFile(textFolder, Application.SystemCulture ?? CultureInfo.CurrentUICulture);
+        if (texts != null)
+            foreach (var rune in File.ReadAllText(texts, Encoding.UTF8).EnumerateRunes())
+                if (rune.Value >= 0x20)
+                    wanted.Add(rune.Value);
         wanted.RemoveWhere(c => !Covered(c));
+    }
+
+    /// <summary>The text file of the culture's language ("zh" is "cn"), English when there is none, or null.</summary>
+    internal static string? LanguageFile(string textFolder, CultureInfo culture)
+    {
+        var code = culture.TwoLetterISOLanguageName.ToLowerInvariant();
+        if (code == "zh")
+            code = "cn";
+        foreach (var name in new[] { code, "en" })
+        {
+            var file = Path.Combine(textFolder, name + ".txt");
+            if (File.Exists(file))
+                return file;
+        }
+        return null;
     }
 
     void AddRange(int first, int last)

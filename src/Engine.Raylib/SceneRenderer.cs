@@ -32,6 +32,7 @@ sealed class SceneRenderer : IDisposable
     readonly Vector3[] drawSpotColor = new Vector3[LightSelection.MaxSpotLights];
     int pointCount, spotCount;
     int uploadedLights = -1;
+    Vector3 frameAmbient;
 
     Shader shader;
     RlMaterial material;
@@ -245,7 +246,8 @@ sealed class SceneRenderer : IDisposable
         LightsUsed = lights.PointCount + lights.SpotCount + (lights.Directional != null ? 1 : 0);
 
         SetVec3(locViewPos, GpuMesh.ToDevice(viewer));
-        SetVec3(locAmbient, Rgb(atmosphere.Ambient));
+        frameAmbient = Rgb(atmosphere.Ambient);
+        SetVec3(locAmbient, frameAmbient);
         var dir = lights.Directional;
         SetVec3(locDirDirection, dir != null ? GpuMesh.ToDevice(dir.Transform.Forward) : -Vector3.UnitY);
         SetVec3(locDirColor, dir != null ? Rgb(dir.Color) * dir.Intensity : Vector3.Zero);
@@ -274,15 +276,41 @@ sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Hands the shader only the frame's lights whose reach touches the box about to be drawn: a room far from a
-    /// lamp does not pay for it in every pixel. Nothing is sent when the set is the same as for the last draw.
+    /// Hands the shader only the frame's lights whose reach touches the box about to be drawn, and of those only
+    /// the strongest few for shading per pixel: the weaker ones are folded into the draw's ambient term as the
+    /// light they give the box's middle, so a room far from a lamp does not pay for it in every pixel and a room
+    /// lit by many pays for few. Nothing is sent when the set is the same as for the last draw.
     /// </summary>
     void UseLightsFor(Vector3 min, Vector3 max)
     {
+        var centre = (min + max) * 0.5f;
         int set = 0;
+        int candidates = 0;
         for (int i = 0; i < pointCount; i++)
             if (Touches(pointPos[i], min, max))
+            {
                 set |= 1 << i;
+                candidates++;
+            }
+        // the weakest lights beyond the budget drop out of the per-pixel set, strongest kept
+        while (candidates > PixelPointLights)
+        {
+            int weakest = -1;
+            float weakestScore = float.MaxValue;
+            for (int i = 0; i < pointCount; i++)
+                if ((set & (1 << i)) != 0)
+                {
+                    float score = Strength(pointPos[i], pointColor[i], min, max);
+                    if (score < weakestScore)
+                    {
+                        weakestScore = score;
+                        weakest = i;
+                    }
+                }
+            set &= ~(1 << weakest);
+            set |= 1 << (16 + weakest);
+            candidates--;
+        }
         for (int i = 0; i < spotCount; i++)
             if (Touches(spotPos[i], min, max))
                 set |= 1 << (LightSelection.MaxPointLights + i);
@@ -290,12 +318,17 @@ sealed class SceneRenderer : IDisposable
             return;
         uploadedLights = set;
         int points = 0, spots = 0;
+        var ambient = frameAmbient;
         for (int i = 0; i < pointCount; i++)
+        {
             if ((set & (1 << i)) != 0)
             {
                 drawPointPos[points] = pointPos[i];
                 drawPointColor[points++] = pointColor[i];
             }
+            else if ((set & (1 << (16 + i))) != 0)
+                ambient += pointColor[i] * FoldedShare(pointPos[i], centre);
+        }
         for (int i = 0; i < spotCount; i++)
             if ((set & (1 << (LightSelection.MaxPointLights + i))) != 0)
             {
@@ -303,6 +336,7 @@ sealed class SceneRenderer : IDisposable
                 drawSpotDir[spots] = spotDir[i];
                 drawSpotColor[spots++] = spotColor[i];
             }
+        SetVec3(locAmbient, ambient);
         Raylib_cs.Raylib.SetShaderValue(shader, locPointCount, points, ShaderUniformDataType.Int);
         Raylib_cs.Raylib.SetShaderValue(shader, locSpotCount, spots, ShaderUniformDataType.Int);
         if (points > 0)
@@ -316,6 +350,35 @@ sealed class SceneRenderer : IDisposable
             Raylib_cs.Raylib.SetShaderValueV(shader, locSpotDir, drawSpotDir.AsSpan(0, spots), ShaderUniformDataType.Vec4, spots);
             Raylib_cs.Raylib.SetShaderValueV(shader, locSpotColor, drawSpotColor.AsSpan(0, spots), ShaderUniformDataType.Vec3, spots);
         }
+    }
+
+    /// <summary>Point lights shaded per pixel in one draw; the rest of those in reach light it evenly.</summary>
+    const int PixelPointLights = 3;
+
+    /// <summary>How much a light gives a box: its brightness where it reaches the box's nearest point.</summary>
+    static float Strength(Vector4 light, Vector3 color, Vector3 min, Vector3 max)
+    {
+        var centre = new Vector3(light.X, light.Y, -light.Z);
+        var nearest = Vector3.Clamp(centre, min, max);
+        float d = Vector3.Distance(nearest, centre);
+        return (color.X + color.Y + color.Z) * Falloff(d, light.W);
+    }
+
+    /// <summary>
+    /// The even light a folded lamp gives: its falloff at the box's middle, times the half that a surface facing
+    /// it at random would catch.
+    /// </summary>
+    static float FoldedShare(Vector4 light, Vector3 centre)
+    {
+        var position = new Vector3(light.X, light.Y, -light.Z);
+        return 0.5f * Falloff(Vector3.Distance(position, centre), light.W);
+    }
+
+    // the shader's falloff: zero exactly at the range
+    static float Falloff(float d, float range)
+    {
+        float k = Math.Clamp(1f - d * d / (range * range), 0f, 1f);
+        return k * k;
     }
 
     /// <summary>Whether a light (device position, range in w) reaches a box given in engine space.</summary>

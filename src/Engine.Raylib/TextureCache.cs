@@ -48,10 +48,10 @@ sealed class TextureCache : IDisposable
         }
         if (texture.Repeat)
         {
-            // surfaces seen at a slant shimmer without mipmaps
+            // surfaces seen at a slant shimmer without mipmaps, and step visibly between them without blending
             Raylib_cs.Raylib.GenTextureMipmaps(ref device);
             Raylib_cs.Raylib.SetTextureWrap(device, TextureWrap.Repeat);
-            Raylib_cs.Raylib.SetTextureFilter(device, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            Raylib_cs.Raylib.SetTextureFilter(device, texture.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
         }
         else
         {

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace DuskHouse.Engine;
 
 /// <summary>One named clip of a <see cref="ClipPlayer"/>, as a content file lists it.</summary>
-public sealed class ClipEntry
+public sealed class ClipEntry : IContentChecked
 {
     /// <summary>The name code plays it by ("Fire", "Draw").</summary>
     public string Name = "";
@@ -15,6 +15,14 @@ public sealed class ClipEntry
 
     /// <summary>How the clip ends; the clip file's own wrap when not given.</summary>
     public WrapMode? Wrap;
+
+    // the clip file is read when the scene loads, so a fault in it stops the load with its place, not a frame of play
+    void IContentChecked.CheckContent(ContentCheck check)
+    {
+        var path = string.IsNullOrEmpty(Clip) ? Name : Clip;
+        if (MotionLibrary.Find(path, EngineHost.Current?.Resources) == null)
+            throw check.Fail($"no clip or motion named '{ContentBinder.Excerpt(path)}' (motions: {MotionLibrary.ProceduralNames})", string.IsNullOrEmpty(Clip) ? nameof(Name) : nameof(Clip));
+    }
 }
 
 /// <summary>The playing state of one clip of a clip player.</summary>
@@ -61,7 +69,7 @@ public sealed class ClipState
 /// Plays named clips on its object and children without a state machine: weapons (fire, draw, reload) and staged
 /// scares. Play and CrossFade start a clip and stop the others; a clip that is already playing is not restarted.
 /// </summary>
-public sealed class ClipPlayer : Behaviour
+public sealed class ClipPlayer : Behaviour, IContentChecked
 {
     // ---- designer fields ----
 
@@ -73,6 +81,19 @@ public sealed class ClipPlayer : Behaviour
 
     /// <summary>Runs on real time, so it plays on while the game is paused.</summary>
     public bool UnscaledTime;
+
+    void IContentChecked.CheckContent(ContentCheck check)
+    {
+        if (string.IsNullOrEmpty(PlayAutomatically))
+            return;
+        foreach (var entry in Clips)
+            if (entry.Name == PlayAutomatically)
+                return;
+        var names = new List<string>(Clips.Count);
+        foreach (var entry in Clips)
+            names.Add(entry.Name);
+        throw check.Fail($"playAutomatically names no clip of this player: '{PlayAutomatically}'{NameSuggestion.Hint(PlayAutomatically, names)}", nameof(PlayAutomatically));
+    }
 
     // ---- runtime state ----
 

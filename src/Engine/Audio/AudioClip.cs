@@ -6,22 +6,63 @@ namespace DuskHouse.Engine;
 /// </summary>
 public sealed class AudioClip : IAsset, INamedAsset
 {
-    readonly float[] samples;
+    float[] samples;
+    int sampleCount;
+    volatile bool ready;
+    readonly object gate = new();
 
     /// <param name="samples">Interleaved samples; its length is a whole number of frames.</param>
     public AudioClip(string name, float[] samples, int channels, int frequency)
+        : this(name, channels, frequency)
+    {
+        Fill(samples);
+    }
+
+    AudioClip(string name, int channels, int frequency)
     {
         if (channels is < 1 or > 2)
             throw new ArgumentOutOfRangeException(nameof(channels), "a clip is mono or stereo");
         if (frequency <= 0)
             throw new ArgumentOutOfRangeException(nameof(frequency));
-        if (samples.Length % channels != 0)
-            throw new ArgumentException("the sample count is not a whole number of frames", nameof(samples));
         Name = name;
-        this.samples = samples;
+        samples = [];
         Channels = channels;
         Frequency = frequency;
-        SampleCount = samples.Length / channels;
+    }
+
+    /// <summary>
+    /// A clip whose samples are still being made elsewhere: it can be handed out and played at once, and a
+    /// voice playing it waits silently until <see cref="Fill"/> gives it its samples.
+    /// </summary>
+    internal static AudioClip Pending(string name, int channels, int frequency) => new(name, channels, frequency);
+
+    /// <summary>Gives a pending clip its samples (once) and wakes whoever waits for it.</summary>
+    internal void Fill(float[] data)
+    {
+        if (data.Length % Channels != 0)
+            throw new ArgumentException("the sample count is not a whole number of frames", nameof(data));
+        lock (gate)
+        {
+            if (ready)
+                throw new InvalidOperationException($"clip {Name} already has its samples");
+            samples = data;
+            sampleCount = data.Length / Channels;
+            ready = true;
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    /// <summary>False while the samples are still being made (see <see cref="Pending"/>).</summary>
+    public bool IsReady => ready;
+
+    /// <summary>Blocks until the samples are there.</summary>
+    public void WaitUntilReady()
+    {
+        if (ready)
+            return;
+        lock (gate)
+            while (!ready)
+                Monitor.Wait(gate);
     }
 
     public string Name { get; private set; }
@@ -31,14 +72,31 @@ public sealed class AudioClip : IAsset, INamedAsset
 
     public int Channels { get; }
 
-    /// <summary>Frames in the clip.</summary>
-    public int SampleCount { get; }
+    /// <summary>Frames in the clip (waits for a pending clip's samples).</summary>
+    public int SampleCount
+    {
+        get
+        {
+            WaitUntilReady();
+            return sampleCount;
+        }
+    }
+
+    /// <summary>Frames in the clip, 0 while pending: for the mixer, which must never wait.</summary>
+    internal int ReadyFrames => sampleCount;
 
     /// <summary>Duration in seconds.</summary>
     public float Length => SampleCount / (float)Frequency;
 
     /// <summary>The interleaved samples, read-only.</summary>
-    public ReadOnlySpan<float> Samples => samples;
+    public ReadOnlySpan<float> Samples
+    {
+        get
+        {
+            WaitUntilReady();
+            return samples;
+        }
+    }
 
     internal float[] Data => samples;
 

@@ -17,10 +17,10 @@ public sealed class AudioSource : Behaviour
     public AudioClip? Clip;
 
     /// <summary>Loudness of everything this source plays, 0 to 1.</summary>
-    public float Volume { get => volume; set => volume = Math.Clamp(value, 0f, 1f); }
+    [Range(0, 1)] public float Volume { get => volume; set => volume = Math.Clamp(value, 0f, 1f); }
 
     /// <summary>Playback speed: 2 plays an octave up and twice as fast.</summary>
-    public float Pitch { get => pitch; set => pitch = Math.Clamp(value, 0f, 4f); }
+    [Range(0, 4)] public float Pitch { get => pitch; set => pitch = Math.Clamp(value, 0f, 4f); }
 
     /// <summary>The main clip starts again at its end.</summary>
     public bool Loop;
@@ -132,7 +132,8 @@ public sealed class AudioSource : Behaviour
             system.Release(old);
         var v = system.StartVoice(Clip, this, isMain: true);
         v.DelayFrames = delayFrames;
-        v.Position = Math.Min(pendingStartTime, Clip.Length) * Clip.Frequency;
+        // only a start past the beginning needs the clip's length, so a clip still being made is not waited for
+        v.Position = pendingStartTime > 0f ? Math.Min(pendingStartTime, Clip.Length) * Clip.Frequency : 0.0;
         pendingStartTime = 0f;
         mainVoice = v;
     }

@@ -18,6 +18,9 @@ public sealed class AudioSystem : IEngineSystem
     const int BlockFrames = 512;
     const float Sqrt2 = 1.41421356f;
 
+    // how long a voice that waited for its clip takes to come up to its volume
+    const float FadeInSeconds = 0.6f;
+
     readonly AudioVoice[] pool = new AudioVoice[MaxVoices];
     readonly Stack<AudioVoice> free = new(MaxVoices);
     readonly List<AudioVoice> active = new(MaxVoices);
@@ -120,6 +123,18 @@ public sealed class AudioSystem : IEngineSystem
         int frames = (int)(pendingFrames + 1e-3);
         pendingFrames -= frames;
         float peakL = 0f, peakR = 0f;
+        if (device == null)
+        {
+            // nobody listens: voices move on exactly as a mix would move them, and no sample is touched
+            while (frames > 0)
+            {
+                int n = Math.Min(frames, BlockFrames);
+                AdvanceBlock(n);
+                frames -= n;
+            }
+            MeterLeft = MeterRight = 0f;
+            return;
+        }
         while (frames > 0)
         {
             int n = Math.Min(frames, BlockFrames);
@@ -168,12 +183,77 @@ public sealed class AudioSystem : IEngineSystem
         }
     }
 
+    /// <summary>The voices' side of <see cref="MixBlock"/> without the mixing: delays, positions, loops and ends.</summary>
+    void AdvanceBlock(int n)
+    {
+        bool gameplayHeld = host != null && host.Time.TimeScale <= 0f;
+        for (int i = active.Count - 1; i >= 0; i--)
+        {
+            var v = active[i];
+            var channel = v.Owner?.Channel ?? v.Channel;
+            if (v.Paused || (gameplayHeld && channel == AudioChannel.Gameplay))
+                continue;
+            if (AdvanceVoice(v, n))
+                Release(v);
+        }
+    }
+
+    /// <summary>Moves one voice through the block as <see cref="MixVoice"/> does; true when it reached its end.</summary>
+    bool AdvanceVoice(AudioVoice v, int n)
+    {
+        var clip = v.Clip;
+        var src = v.Owner;
+        int start = 0;
+        if (!clip.IsReady)
+        {
+            // still being made: hold at the start, then come in softly rather than with a jump
+            v.FadeIn = 0f;
+            return false;
+        }
+        if (v.DelayFrames > 0)
+        {
+            if (v.DelayFrames >= n)
+            {
+                v.DelayFrames -= n;
+                return false;
+            }
+            start = (int)v.DelayFrames;
+            v.DelayFrames = 0;
+        }
+        bool loop = src != null && v.IsMain && src.Loop;
+        float pitch = src?.Pitch ?? 1f;
+        double step = pitch * clip.Frequency / (double)SampleRate;
+        int len = clip.ReadyFrames;
+        double pos = v.Position;
+        bool ended = len == 0;
+        // the same sums in the same order as the mix, so a silent run ends each sound on the same block
+        for (int i = start; i < n && !ended; i++)
+        {
+            pos += step;
+            if (pos >= len)
+            {
+                if (loop)
+                    pos %= len;
+                else
+                    ended = true;
+            }
+        }
+        v.Position = ended ? len : pos;
+        return ended;
+    }
+
     /// <summary>Adds one voice to the block; true when it reached its end.</summary>
     bool MixVoice(AudioVoice v, int n, AudioChannel channel, Vector3 ears, Quaternion facing)
     {
         var clip = v.Clip;
         var src = v.Owner;
         int start = 0;
+        if (!clip.IsReady)
+        {
+            // still being made: hold at the start, then come in softly rather than with a jump
+            v.FadeIn = 0f;
+            return false;
+        }
         if (v.DelayFrames > 0)
         {
             if (v.DelayFrames >= n)
@@ -186,6 +266,14 @@ public sealed class AudioSystem : IEngineSystem
         }
 
         TargetGains(v, channel, ears, facing, out float ll, out float lr, out float rl, out float rr, out float dull);
+        if (v.FadeIn < 1f)
+        {
+            if (!v.HasGains)
+                v.LL = v.LR = v.RL = v.RR = 0f;
+            v.HasGains = true;
+            v.FadeIn = Math.Min(1f, v.FadeIn + n / (FadeInSeconds * SampleRate));
+            ll *= v.FadeIn; lr *= v.FadeIn; rl *= v.FadeIn; rr *= v.FadeIn;
+        }
         if (!v.HasGains)
         {
             v.LL = ll; v.LR = lr; v.RL = rl; v.RR = rr;
@@ -197,7 +285,7 @@ public sealed class AudioSystem : IEngineSystem
         float pitch = src?.Pitch ?? 1f;
         double step = pitch * clip.Frequency / (double)SampleRate;
         var data = clip.Data;
-        int len = clip.SampleCount;
+        int len = clip.ReadyFrames;
         bool stereo = clip.Channels == 2;
         double pos = v.Position;
         int count = n - start;

@@ -28,6 +28,9 @@ internal sealed class AudioVoice
     public bool Paused;
     public bool Active;
 
+    /// <summary>Below 1 while a voice that waited for its clip comes up to volume.</summary>
+    public float FadeIn = 1f;
+
     // mix coefficients of the last block (left from left, left from right, ...), ramped toward the new ones
     public float LL, LR, RL, RR;
     public bool HasGains;
@@ -48,6 +51,7 @@ internal sealed class AudioVoice
         Channel = AudioChannel.Gameplay;
         Paused = false;
         Active = false;
+        FadeIn = 1f;
         LL = LR = RL = RR = 0f;
         HasGains = false;
         Dull = 1f;

@@ -24,12 +24,39 @@ public static class SoundBank
     /// <summary>Lets content load bank clips by path; other paths fall through to resource files.</summary>
     public static void Register(EngineHost host) => host.Resources.RegisterProvider<AudioClip>(Load);
 
+    /// <summary>
+    /// When false, the slow clips (music, drone) are handed out while still being made on a worker and play once
+    /// ready, fading in; when true (the default, and any run that must repeat exactly) asking for one waits.
+    /// </summary>
+    public static bool WaitForSlowClips { get; set; } = true;
+
+    // long enough to synthesize that a screen must not wait for them
+    static readonly HashSet<string> slow = new(StringComparer.Ordinal) { "Sounds/Music/Menu", "Sounds/Ambience/Drone" };
+
     /// <summary>The clip of that name, made once and shared; null for a name the bank does not have.</summary>
     public static AudioClip? Load(string name)
     {
         if (!recipes.ContainsKey(name))
             return null;
-        return made.GetOrAdd(name, static n => new Lazy<AudioClip>(() => Synthesize(n)!)).Value;
+        var clip = Shared(name);
+        if (WaitForSlowClips)
+            clip.WaitUntilReady();
+        return clip;
+    }
+
+    static AudioClip Shared(string name) =>
+        made.GetOrAdd(name, static n => new Lazy<AudioClip>(() => slow.Contains(n) ? StartMaking(n) : Synthesize(n)!)).Value;
+
+    static AudioClip StartMaking(string name)
+    {
+        var entry = recipes[name];
+        var clip = AudioClip.Pending(name, entry.Channels, Synth.Rate);
+        _ = Task.Run(() =>
+        {
+            var rng = SynthRandom.For(name);
+            clip.Fill(entry.Make(ref rng));
+        });
+        return clip;
     }
 
     /// <summary>Makes the clip afresh, bypassing the shared copy; null for an unknown name.</summary>
@@ -43,13 +70,15 @@ public static class SoundBank
     }
 
     /// <summary>
-    /// Makes the slow clips (music, drone) on a worker thread, so the first scene that plays them does not
-    /// wait. Clips are immutable, and a clip asked for while it is still being made is waited for, not made twice.
+    /// Makes every clip on worker threads, the slow ones first, so no scene waits for the sounds it plays.
+    /// Clips are immutable, and a clip asked for while it is still being made is waited for, not made twice.
     /// </summary>
     public static Task WarmUpInBackground() => Task.Run(static () =>
     {
-        Load("Sounds/Music/Menu");
-        Load("Sounds/Ambience/Drone");
+        foreach (var name in slow)
+            _ = Shared(name);
+        foreach (var name in Names)
+            _ = Shared(name);
     });
 
     /// <summary>Writes every clip into <paramref name="folder"/> as WAV files ("Footsteps_Wood1.wav"), for checking by ear or with tools.</summary>

@@ -381,7 +381,7 @@ public sealed class ContentBinder
             throw Error(node, $"{text} is not a {type.Name}: use one of {string.Join(", ", Enum.GetNames(type))}");
         }
         // a name, never a list of numbers or names in one text ("1, 2" parses as a combination)
-        if (text.Length > 0 && char.IsLetter(text[0]) && text.IndexOf(',') < 0 && Enum.TryParse(type, text, ignoreCase: true, out var value))
+        if (text.Length > 0 && (char.IsLetter(text[0]) || text[0] == '_') && text.IndexOf(',') < 0 && Enum.TryParse(type, text, ignoreCase: true, out var value))
             return value!;
         throw Error(node, $"'{Excerpt(text)}' is not one of {string.Join(", ", Enum.GetNames(type))}{NameSuggestion.Hint(text, Enum.GetNames(type))}");
     }
@@ -412,6 +412,7 @@ public sealed class ContentBinder
     static Dictionary<string, MemberInfo> MembersOf(Type type) => memberCache.GetOrAdd(type, static t =>
     {
         var map = new Dictionary<string, MemberInfo>(StringComparer.Ordinal);
+        bool isComponent = typeof(Component).IsAssignableFrom(t);
         for (var cur = t; cur != null && cur != typeof(object) && cur != typeof(Component); cur = cur.BaseType)
         {
             foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
@@ -427,6 +428,9 @@ public sealed class ContentBinder
             {
                 if (p.GetIndexParameters().Length > 0 || p.IsDefined(typeof(NotSerializedAttribute)))
                     continue;
+                // a component's auto-property ({ get; set; }) is runtime state its code shares, not a designer field
+                if (isComponent && !p.IsDefined(typeof(SerializedAttribute)) && IsAutoProperty(cur, p))
+                    continue;
                 var setter = p.GetSetMethod(nonPublic: p.IsDefined(typeof(SerializedAttribute)));
                 if (setter != null)
                     map.TryAdd(p.Name, p);
@@ -434,6 +438,9 @@ public sealed class ContentBinder
         }
         return map;
     });
+
+    static bool IsAutoProperty(Type declaring, PropertyInfo p) =>
+        declaring.GetField($"<{p.Name}>k__BackingField", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly) != null;
 
     static MemberInfo? FindMember(Dictionary<string, MemberInfo> members, string key)
     {

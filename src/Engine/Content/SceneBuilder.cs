@@ -279,7 +279,14 @@ public sealed class SceneBuilder : IReferenceResolver
             var target = obj;
             if (slash >= 0)
             {
-                target = obj.Transform.Find(key[..slash])?.SceneObject ?? throw binder.Error(k, $"{obj.Name} has no child '{key[..slash]}'");
+                var childPath = key[..slash];
+                var found = new List<SceneObject>(2);
+                Walk(obj.Transform, childPath.Split('/'), 0, found);
+                if (found.Count == 0)
+                    throw binder.Error(k, $"{obj.Name} has no child '{childPath}'{NameSuggestion.Hint(childPath, ChildNames(obj.Transform))}");
+                if (found.Count > 1)
+                    throw binder.Error(k, $"'{childPath}' names {found.Count} children of {obj.Name}: {PathOf(found[0])} and {PathOf(found[1])}");
+                target = found[0];
             }
             var typeName = key[(slash + 1)..];
             var type = ContentTypes.FindComponent(typeName, out var problem) ?? throw binder.Error(k, problem ?? ContentTypes.UnknownComponent(typeName));
@@ -293,6 +300,16 @@ public sealed class SceneBuilder : IReferenceResolver
 
     string Text(YamlNode node, string key) =>
         node is YamlScalarNode { Value: { } text } ? text : throw binder.Error(node, $"'{key}' is a text");
+
+    static IEnumerable<string> ChildNames(Transform t)
+    {
+        foreach (var child in t.children)
+        {
+            yield return child.SceneObject.Name;
+            foreach (var below in ChildNames(child))
+                yield return child.SceneObject.Name + "/" + below;
+        }
+    }
 
     static IEnumerable<string> ComponentNames(SceneObject obj)
     {
@@ -351,12 +368,14 @@ public sealed class SceneBuilder : IReferenceResolver
             }
             else
             {
-                target = FindUnique(Text(objectNode!, "object"), objectNode!, b);
+                if (Get(map, "component") is { } c)
+                    componentName = Text(c, "component");
+                target = FindUnique(Text(objectNode!, "object"), objectNode!, b, Wanted(type, componentName));
             }
-            if (Get(map, "component") is { } c)
+            if (Get(map, "component") is { } named)
             {
-                componentName = Text(c, "component");
-                componentNode = c;
+                componentName = Text(named, "component");
+                componentNode = named;
             }
         }
         else if (node is YamlScalarNode s)
@@ -368,7 +387,7 @@ public sealed class SceneBuilder : IReferenceResolver
                 componentName = path[(hash + 1)..].Trim();
                 path = path[..hash].Trim();
             }
-            target = FindUnique(path, node, b);
+            target = FindUnique(path, node, b, Wanted(type, componentName));
         }
         else
         {
@@ -410,6 +429,16 @@ public sealed class SceneBuilder : IReferenceResolver
         return found ?? throw b.Error(node, $"'{target.Name}' has no {type.Name}");
     }
 
+    /// <summary>The component type an object must hold to answer a reference, or null when any object does.</summary>
+    static Type? Wanted(Type type, string? componentName)
+    {
+        if (componentName != null)
+            return componentName == nameof(Transform) ? null : ContentTypes.FindComponent(componentName, out _);
+        if (type == typeof(SceneObject) || type == typeof(Transform) || type == typeof(Component) || type.IsInterface)
+            return null;
+        return type;
+    }
+
     static string? FirstCandidate(Type type, SceneObject target)
     {
         foreach (var c in target.components)
@@ -421,9 +450,10 @@ public sealed class SceneBuilder : IReferenceResolver
     /// <summary>
     /// The one object of this file at <paramref name="path"/>: a path from a root ("Hall/Door") or from any object of
     /// its first name ("Audio/Music" below the director), or just a name. A leading "/" starts at the roots only.
-    /// Two objects answering the path is an error naming both.
+    /// Of several objects answering the path, only those holding <paramref name="wanted"/> count (a room and a
+    /// waypoint may share a name); two that still answer is an error naming both.
     /// </summary>
-    SceneObject FindUnique(string path, YamlNode node, ContentBinder b)
+    SceneObject FindUnique(string path, YamlNode node, ContentBinder b, Type? wanted)
     {
         if (path is "." or "")
             return roots.Count > 0 ? roots[0] : throw b.Error(node, "no object in this file to refer to");
@@ -439,6 +469,14 @@ public sealed class SceneBuilder : IReferenceResolver
         }
         if (found.Count == 0)
             throw b.Error(node, $"no object '{ContentBinder.Excerpt(path)}' in this file");
+        if (found.Count > 1 && wanted != null)
+        {
+            var holding = found.FindAll(o => o.GetComponent(wanted) != null);
+            if (holding.Count == 1)
+                return holding[0];
+            if (holding.Count > 1)
+                found = holding;
+        }
         if (found.Count > 1)
             throw b.Error(node, $"'{ContentBinder.Excerpt(path)}' names {found.Count} objects: {PathOf(found[0])} and {PathOf(found[1])}; write a longer path");
         return found[0];

@@ -17,6 +17,9 @@ public sealed class Transform : Component
     Quaternion worldRotation = Quaternion.Identity;
     bool dirty = true;
 
+    // the colliders this transform places, told when it moves so the physics step syncs only what moved
+    internal Collider? firstCollider;
+
     /// <summary>Increases whenever this transform's world placement may have changed.</summary>
     public int Version { get; private set; }
 
@@ -282,6 +285,8 @@ public sealed class Transform : Component
     void MarkDirty()
     {
         Version++;
+        for (var c = firstCollider; c != null; c = c.nextOnTransform)
+            c.world?.QueueMoved(c);
         if (dirty)
         {
             // children may still be clean if they were read after our last change

@@ -10,7 +10,7 @@ namespace DuskHouse.Engine;
 /// </summary>
 public sealed class Ladder : Behaviour
 {
-    public float Height = 3f;
+    [Range(0, 100, AboveMin = true)] public float Height = 3f;
     public float Width = 0.5f;
 
     /// <summary>Distance between rungs.</summary>

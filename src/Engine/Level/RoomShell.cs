@@ -37,19 +37,19 @@ public sealed class WallOpening
 public sealed partial class RoomShell : Behaviour, IContentChecked
 {
     /// <summary>Inner width (X), height (Y) and depth (Z) in metres; <see cref="Footprint"/> takes over X and Z when set.</summary>
-    public Vector3 Size = new(4, 2.8f, 4);
+    [Range(0, 200, AboveMin = true)] public Vector3 Size = new(4, 2.8f, 4);
 
     /// <summary>Inner width (X) and depth (Z); with it the height comes from <see cref="Height"/> or the defaults.</summary>
-    public Vector2 Footprint;
+    [Range(0, 200, AboveMin = true)] public Vector2 Footprint;
 
     /// <summary>Inner height; 0 takes the defaults' height (or the size's).</summary>
-    public float Height;
+    [Range(0, 50)] public float Height;
 
     /// <summary>0 takes the defaults' thickness, else 0.15 m.</summary>
-    public float WallThickness;
+    [Range(0, 5)] public float WallThickness;
 
     /// <summary>0 takes the defaults' thickness, else 0.2 m.</summary>
-    public float FloorThickness;
+    [Range(0, 5)] public float FloorThickness;
 
     /// <summary>0 takes the defaults' ceiling thickness, else the floor's; a storey above that builds its own floor sits on it.</summary>
     public float CeilingThickness;

@@ -13,7 +13,7 @@ namespace DuskHouse.Engine;
 public sealed class NavMeshAgent : Behaviour
 {
     /// <summary>Top walking speed in metres per second.</summary>
-    public float Speed = 3.5f;
+    [Range(0, 50)] public float Speed = 3.5f;
 
     /// <summary>Turn rate toward the corner ahead, in degrees per second.</summary>
     public float AngularSpeed = 360f;
@@ -28,10 +28,10 @@ public sealed class NavMeshAgent : Behaviour
     public bool AutoBraking = true;
 
     /// <summary>Body radius; the walkable mesh itself keeps the surface's agent radius from walls.</summary>
-    public float Radius = 0.3f;
+    [Range(0, 10, AboveMin = true)] public float Radius = 0.3f;
 
     /// <summary>Body height, for the debug view and the game's own checks.</summary>
-    public float Height = 1.8f;
+    [Range(0, 10, AboveMin = true)] public float Height = 1.8f;
 
     /// <summary>Height of the object's origin above the floor the agent walks on.</summary>
     public float BaseOffset;

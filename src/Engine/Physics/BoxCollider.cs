@@ -9,6 +9,7 @@ public sealed class BoxCollider : Collider
     Vector3 size = Vector3.One;
 
     /// <summary>Edge lengths in the object's local space, before scale.</summary>
+    [Range(0, 1000, AboveMin = true)]
     public Vector3 Size
     {
         get => size;

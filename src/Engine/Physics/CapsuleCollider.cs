@@ -18,6 +18,7 @@ public sealed class CapsuleCollider : Collider
     float height = 2f;
     CapsuleAxis direction = CapsuleAxis.Y;
 
+    [Range(0, 1000, AboveMin = true)]
     public float Radius
     {
         get => radius;
@@ -25,6 +26,7 @@ public sealed class CapsuleCollider : Collider
     }
 
     /// <summary>Full length from tip to tip, rounded ends included.</summary>
+    [Range(0, 1000, AboveMin = true)]
     public float Height
     {
         get => height;

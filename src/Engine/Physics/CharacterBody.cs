@@ -15,12 +15,14 @@ public sealed class CharacterBody : Collider
     float radius = 0.5f;
 
     /// <summary>Full height, rounded ends included; the transform's vertical scale applies.</summary>
+    [Range(0, 10, AboveMin = true)]
     public float Height
     {
         get => height;
         set { if (height != value) { height = value; ShapeChanged(); } }
     }
 
+    [Range(0, 5, AboveMin = true)]
     public float Radius
     {
         get => radius;
@@ -28,13 +30,13 @@ public sealed class CharacterBody : Collider
     }
 
     /// <summary>Steepest ground, in degrees, the character stands and walks on; steeper ground is a wall.</summary>
-    public float SlopeLimit = 45f;
+    [Range(0, 90)] public float SlopeLimit = 45f;
 
     /// <summary>Tallest ledge, in metres, the character walks up without jumping.</summary>
-    public float StepOffset = 0.3f;
+    [Range(0, 2)] public float StepOffset = 0.3f;
 
     /// <summary>The gap the capsule keeps from surfaces, so it never starts a move inside one.</summary>
-    public float SkinWidth = 0.02f;
+    [Range(0, 0.5)] public float SkinWidth = 0.02f;
 
     // ---- runtime state ----
 

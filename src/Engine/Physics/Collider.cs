@@ -50,6 +50,14 @@ public abstract class Collider : Behaviour
     internal PhysicsBody? body;
     internal bool ownsRigidBody;
     internal int syncedVersion = int.MinValue;
+    internal Collider? nextOnTransform;
+    internal bool moveQueued;
+
+    // a character's capsule and body kept while it is switched off, so switching it back on builds nothing
+    internal ColliderShape? parkedShape;
+    internal RigidBody? parkedBody;
+    internal PhysicsWorld? parkedIn;
+    internal Vector2 parkedSize;
     internal Vector3 shapeScale;
     internal Vector3 shapeOffset;
     internal Quaternion shapeRotation = Quaternion.Identity;
@@ -90,6 +98,8 @@ public abstract class Collider : Behaviour
     }
 
     protected internal override void OnDisable() => world?.Unregister(this);
+
+    protected internal override void OnDestroy() => parkedIn?.ReleaseParked(this);
 
     // ---- shape description, implemented by each kind ----
 

@@ -20,6 +20,7 @@ public sealed class PhysicsBody : Behaviour
     bool continuousCollision;
 
     /// <summary>Kilograms; heavier bodies push lighter ones aside.</summary>
+    [Range(0, 100000, AboveMin = true)]
     public float Mass
     {
         get => mass;

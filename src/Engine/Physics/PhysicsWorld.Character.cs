@@ -86,6 +86,31 @@ public sealed partial class PhysicsWorld
         return found;
     }
 
+    static bool queriesWarm;
+
+    /// <summary>
+    /// Runs a character sweep and a penetration test once against any shape of the world, on the first step after
+    /// a load: the solver's generic code for a capsule is compiled then, not in the frame the player first walks
+    /// into something (several milliseconds, precompiled build or not). Once per process; the answers are dropped.
+    /// </summary>
+    void WarmCharacterQueries()
+    {
+        if (queriesWarm)
+            return;
+        foreach (var s in shapesById.Values)
+        {
+            queriesWarm = true;
+            var capsule = SupportPrimitives.CreateCapsule(0.3f, 0.6f);
+            var q = JQuaternion.Identity;
+            var rb = s.RigidBody;
+            var p = rb.Position + new JVector(0, 1, 0);
+            var d = new JVector(0, -1, 0);
+            s.Sweep(in capsule, in q, in p, in d, out _, out _, out _, out _);
+            Penetration(ref capsule, rb.Position.ToV(), s, out _, out _, out _);
+            return;
+        }
+    }
+
     /// <summary>Pushes the capsule out of every solid it sinks into, a few rounds at most.</summary>
     internal void Depenetrate(CharacterBody self, ref Vector3 center, float radius, float halfLength)
     {

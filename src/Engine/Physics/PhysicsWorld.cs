@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     readonly Dictionary<ulong, ColliderShape> shapesById = new(256);
     readonly HashSet<long> ignoredPairs = new();
     readonly List<Collider> rebindBuffer = new(16);
+    readonly List<Collider> moved = new(256);
 
     public PhysicsWorld()
     {
@@ -61,6 +62,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>Whether queries asked with <see cref="QueryTriggerInteraction.UseGlobal"/> report trigger volumes.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
+    /// <summary>Bodies in the solver, kept characters' included (for tests).</summary>
+    internal int SolverBodyCount => world.RigidBodies.Count;
+
     /// <summary>Colliders that take part in the simulation now.</summary>
     public IReadOnlyList<Collider> Colliders => colliders;
 
@@ -81,7 +85,87 @@ public sealed partial class PhysicsWorld : IEngineSystem
             return;
         c.world = this;
         colliders.Add(c);
-        AttachShape(c);
+        var t = c.Transform;
+        c.nextOnTransform = t.firstCollider;
+        t.firstCollider = c;
+        if (!Unpark(c))
+            AttachShape(c);
+    }
+
+    /// <summary>
+    /// Switching a character off keeps its capsule and body out of the world instead of dropping them: a player
+    /// who dies and respawns then costs no new solver objects (and no allocation) in either frame.
+    /// </summary>
+    void Park(Collider c)
+    {
+        var shape = c.shape!;
+        var rb = c.rigidBody!;
+        shapesById.Remove(shape.ShapeId);
+        triggers.Remove(c);
+        rb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        rb.Velocity = JVector.Zero;
+        c.parkedSize = c is CharacterBody cb ? new Vector2(cb.Radius, cb.Height) : default;
+        rb.SetActivationState(false);
+        c.parkedShape = shape;
+        c.parkedBody = rb;
+        c.parkedIn = this;
+        c.shape = null;
+        c.rigidBody = null;
+        c.body = null;
+        c.ownsRigidBody = false;
+    }
+
+    bool Unpark(Collider c)
+    {
+        var shape = c.parkedShape;
+        var rb = c.parkedBody;
+        if (shape == null || rb == null || c.parkedIn != this)
+            return false;
+        c.parkedShape = null;
+        c.parkedBody = null;
+        c.parkedIn = null;
+        var t = c.Transform;
+        var size = c is CharacterBody cb ? new Vector2(cb.Radius, cb.Height) : default;
+        if (!JitterMath.Near(t.LossyScale, c.shapeScale) || size != c.parkedSize || !rb.IsValid)
+        {
+            // grown or shrunk while off: the kept capsule no longer fits
+            if (rb.IsValid)
+                world.Remove(rb);
+            return false;
+        }
+        c.GetWorldPose(out var pos, out _);
+        rb.Position = pos.ToJ();
+        rb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        rb.SetActivationState(true);
+        shapesById[shape.ShapeId] = shape;
+        if (c.IsTrigger)
+            triggers.Add(c);
+        c.shape = shape;
+        c.rigidBody = rb;
+        c.body = null;
+        c.ownsRigidBody = true;
+        c.syncedVersion = t.Version;
+        return true;
+    }
+
+    /// <summary>Drops a destroyed character's kept body from the world.</summary>
+    internal void ReleaseParked(Collider c)
+    {
+        var rb = c.parkedBody;
+        c.parkedShape = null;
+        c.parkedBody = null;
+        c.parkedIn = null;
+        if (rb != null && !world.IsDisposed && rb.IsValid)
+            world.Remove(rb);
+    }
+
+    /// <summary>Notes a collider whose transform changed, for the next step to follow.</summary>
+    internal void QueueMoved(Collider c)
+    {
+        if (c.moveQueued)
+            return;
+        c.moveQueued = true;
+        moved.Add(c);
     }
 
     internal void Unregister(Collider c)
@@ -89,8 +173,22 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (c.world != this)
             return;
         ReleasePairs(c);
-        DetachShape(c);
+        if (c is CharacterBody && c.ownsRigidBody && c.shape != null)
+            Park(c);
+        else
+            DetachShape(c);
         colliders.Remove(c);
+        var t = c.Transform;
+        if (t.firstCollider == c)
+            t.firstCollider = c.nextOnTransform;
+        else
+            for (var p = t.firstCollider; p != null; p = p.nextOnTransform)
+                if (p.nextOnTransform == c)
+                {
+                    p.nextOnTransform = c.nextOnTransform;
+                    break;
+                }
+        c.nextOnTransform = null;
         c.world = null;
     }
 
@@ -332,6 +430,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 bodies[i].RefreshDamping();
         }
         SyncTransforms(dt);
+        WarmCharacterQueries();
         for (int i = 0; i < joints.Count; i++)
             joints[i].BeforeStep(this, dt);
         world.Step(dt, false);
@@ -364,9 +463,13 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 b.syncedVersion = t.Version;
             }
         }
-        for (int i = 0; i < colliders.Count; i++)
+        // only the colliders whose transforms changed since the last step, not the whole level
+        for (int i = 0; i < moved.Count; i++)
         {
-            var c = colliders[i];
+            var c = moved[i];
+            c.moveQueued = false;
+            if (c.world != this)
+                continue;
             int v = c.Transform.Version;
             if (v != c.syncedVersion)
             {
@@ -374,6 +477,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 SyncCollider(c);
             }
         }
+        moved.Clear();
     }
 
     static void DriveKinematic(PhysicsBody b, RigidBody rb, Transform t, float dt)

@@ -9,6 +9,7 @@ public sealed class SphereCollider : Collider
     float radius = 0.5f;
 
     /// <summary>Radius before scale; the largest axis of the scale applies.</summary>
+    [Range(0, 1000, AboveMin = true)]
     public float Radius
     {
         get => radius;

@@ -16,6 +16,16 @@ public static class UserFolders
 
     public static string Data => Override ?? Path.Combine(Base("XDG_DATA_HOME", Path.Combine(".local", "share"), Environment.SpecialFolder.LocalApplicationData), AppFolder);
 
+    /// <summary>
+    /// Where work the game can redo is kept to save time (generated textures): the XDG cache folder on Linux,
+    /// a "cache" folder beside the data elsewhere and under --data-dir.
+    /// </summary>
+    public static string Cache => Override != null
+        ? Path.Combine(Override, "cache")
+        : OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()
+            ? Path.Combine(Base("XDG_CACHE_HOME", ".cache", Environment.SpecialFolder.LocalApplicationData), AppFolder)
+            : Path.Combine(Data, "cache");
+
     static string Base(string variable, string homeRelative, Environment.SpecialFolder fallback)
     {
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())

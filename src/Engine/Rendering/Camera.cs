@@ -11,9 +11,9 @@ public enum CameraClear
 public sealed class Camera : Behaviour
 {
     /// <summary>Vertical field of view in degrees.</summary>
-    public float FieldOfView = 60f;
-    public float NearClip = 0.05f;
-    public float FarClip = 200f;
+    [Range(1, 179)] public float FieldOfView = 60f;
+    [Range(0, 100, AboveMin = true)] public float NearClip = 0.05f;
+    [Range(0, 100000, AboveMin = true)] public float FarClip = 200f;
     public CameraClear Clear = CameraClear.SolidColor;
     public Color Background = new(0.02f, 0.02f, 0.03f);
 

@@ -12,10 +12,10 @@ public sealed class Light : Behaviour
 {
     public LightType Type = LightType.Point;
     public Color Color = new(1f, 0.85f, 0.65f);
-    public float Intensity = 1f;
+    [Range(0, 100)] public float Intensity = 1f;
 
     /// <summary>Distance in metres at which a point or spot light has faded out.</summary>
-    public float Range = 6f;
+    [Range(0, 1000)] public float Range = 6f;
 
     /// <summary>Full cone angle of a spot light in degrees.</summary>
     public float SpotAngle = 45f;

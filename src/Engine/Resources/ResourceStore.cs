@@ -96,7 +96,11 @@ public sealed class ResourceStore
         var root = SceneBuilder.ReadFile(file, display);
         var asset = Activator.CreateInstance(type)!;
         if (root is YamlDotNet.RepresentationModel.YamlMappingNode map)
-            new ContentBinder(display, null, this).Bind(asset, map);
+        {
+            var binder = new ContentBinder(display, null, this);
+            binder.Bind(asset, map);
+            binder.Check(asset, map, map);
+        }
         else if (!ContentBinder.IsNull(root))
             throw new ContentException(display, (int)root.Start.Line, (int)root.Start.Column, $"a {type.Name} file is a mapping of fields");
         if (asset is INamedAsset named)

@@ -37,6 +37,10 @@ public static class MessageID
         public static readonly string Attack = Root + ".attack";
         public static readonly string KnockedDown = Root + ".koncked.down";
         public static readonly string Reanimated = Root + ".reanimated";
+        /// <summary>The enemy's AI entered a state; the parameter is the state's name.</summary>
+        public static readonly string State = Root + ".state";
+        /// <summary>The enemy roars at the player it has spotted.</summary>
+        public static readonly string Taunt = Root + ".taunt";
     }
 
     public static class Game

@@ -58,21 +58,21 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
 
     // ---- runtime state ----
 
-    public bool isRunning;
-    public bool Backwards;
-    public bool falling;
+    [NotSerialized] public bool isRunning;
+    [NotSerialized] public bool Backwards;
+    [NotSerialized] public bool falling;
     public bool applyDam = true;
     public float fallingDamageThreshold;
     public float fallDamageMultiplier = 10f;
-    public float highestPoint;
-    public Vector3 currentPosition;
-    public Vector3 lastPosition;
-    public bool m_onLadder;
-    public Vector3 lateralMove;
-    public Vector3 ladderMovement;
-    public SceneObject? LadderObject;
-    public float CamRot;
-    public float playTime;
+    [NotSerialized] public float highestPoint;
+    [NotSerialized] public Vector3 currentPosition;
+    [NotSerialized] public Vector3 lastPosition;
+    [NotSerialized] public bool m_onLadder;
+    [NotSerialized] public Vector3 lateralMove;
+    [NotSerialized] public Vector3 ladderMovement;
+    [NotSerialized] public SceneObject? LadderObject;
+    [NotSerialized] public float CamRot;
+    [NotSerialized] public float playTime;
 
     Vector2 m_Input;
     Vector3 m_MoveDir;

@@ -8,9 +8,10 @@ namespace Game.GUI;
 /// <summary>
 /// The game options of the chosen mode: the difficulty (a list built from the settings asset's table), its
 /// description, the extra-locks switch, and the button that starts the level. Reopened in the same mode it keeps
-/// the player's last choice; in the other mode it starts from that mode's default entry.
+/// the player's last choice; in the other mode it starts from that mode's default entry. The full-resolution
+/// switch is the game's render quality (<see cref="RenderQuality"/>), the same in both modes.
 /// </summary>
-public class GameOptionsView : MenuView
+public class GameOptionsView : MenuView, IContentChecked
 {
     /// <summary>Shows the chosen mode's name ("TextMode"), when the page has one.</summary>
     [Serialized] Label? m_ModeTitle;
@@ -22,16 +23,29 @@ public class GameOptionsView : MenuView
     Dropdown? m_Dropdown;
     Label? m_Description;
     Toggle? m_ToggleExtraLocks;
+    Toggle? m_ToggleFullResolution;
     DificultySettings[] m_Difficulties = [];
     bool m_IsInitialized;
     EGameMode m_LastGameMode;
     bool m_DropdownWasOpen;
     Action<int>? m_OnDropdown;
     Action<bool>? m_OnToggle;
+    Action<bool>? m_OnFullResolution;
 
     public Dropdown? Dropdown => m_Dropdown;
     public Label? Description => m_Description;
     public Toggle? ToggleExtraLocks => m_ToggleExtraLocks;
+
+    // the page is nothing without its difficulty list, its description and its extra-locks switch
+    void IContentChecked.CheckContent(ContentCheck check)
+    {
+        if (SceneObject.GetComponentInChildren<Dropdown>(includeInactive: true) == null)
+            throw check.Fail($"{Name} needs a Dropdown among its children for the difficulty");
+        if (FindLabel("TextDescription") == null)
+            throw check.Fail($"{Name} needs a child 'TextDescription' with a Label for the difficulty's description");
+        if (SceneObject.Transform.FindDeep("ToggleExtraLocks")?.SceneObject.GetComponent<Toggle>() == null)
+            throw check.Fail($"{Name} needs a child 'ToggleExtraLocks' with a Toggle");
+    }
 
     protected override void OnInitialize()
     {
@@ -46,6 +60,9 @@ public class GameOptionsView : MenuView
         m_OnToggle ??= OnToggleExtraLocksValueChanged;
         m_OnDropdown ??= OnDropdownValueChanged;
         m_ToggleExtraLocks?.OnValueChanged.AddListener(m_OnToggle);
+        m_ToggleFullResolution = SceneObject.Transform.FindDeep("ToggleFullResolution")?.SceneObject.GetComponent<Toggle>();
+        m_OnFullResolution ??= RenderQuality.SetFullResolution;
+        m_ToggleFullResolution?.OnValueChanged.AddListener(m_OnFullResolution);
         if (m_Dropdown != null)
         {
             m_Dropdown.OnValueChanged.AddListener(m_OnDropdown);
@@ -62,6 +79,8 @@ public class GameOptionsView : MenuView
         base.OnDeinitialize();
         if (m_OnToggle != null)
             m_ToggleExtraLocks?.OnValueChanged.RemoveListener(m_OnToggle);
+        if (m_OnFullResolution != null)
+            m_ToggleFullResolution?.OnValueChanged.RemoveListener(m_OnFullResolution);
         if (m_OnDropdown != null)
             m_Dropdown?.OnValueChanged.RemoveListener(m_OnDropdown);
     }
@@ -76,6 +95,8 @@ public class GameOptionsView : MenuView
     public void SetInitialValues()
     {
         var mode = UserSettings.GameMode;
+        // one choice for the whole game, so it shows what is stored whichever mode opened the page
+        m_ToggleFullResolution?.SetIsOnWithoutNotify(RenderQuality.GetFullResolution());
         if (m_ModeTitle != null)
             m_ModeTitle.Text = LocalizationManager.Instance.GetText(mode == EGameMode.Dark ? m_DarkModeTextID : m_NormalModeTextID);
         if (m_IsInitialized && m_LastGameMode == mode)

@@ -9,7 +9,7 @@ namespace Game.GUI;
 /// Asks for a store rating. "Later" puts the question off by a number of played attempts, once: the second
 /// time the dialog has no "later" button. Rating opens the store's page of the game and ends the questions.
 /// </summary>
-public class RateUsView : MenuView
+public class RateUsView : MenuView, IContentChecked
 {
     Button? m_ButtonLater;
 
@@ -18,6 +18,12 @@ public class RateUsView : MenuView
         SettingsManager.Instance.GameSettings.Links?.StoreAppPage ?? new LinksSettings().StoreAppPage;
 
     public Button? ButtonLater => m_ButtonLater;
+
+    void IContentChecked.CheckContent(ContentCheck check)
+    {
+        if (SceneObject.Transform.FindDeep("ButtonLater")?.SceneObject.GetComponent<Button>() == null)
+            throw check.Fail($"{Name} needs a child 'ButtonLater' with a Button, the one that puts the question off");
+    }
 
     protected override void OnInitialize()
     {

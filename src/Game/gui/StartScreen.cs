@@ -9,10 +9,10 @@ namespace Game.GUI;
 /// mode and the game options, asks for a rating when it is due, opens the publisher's pages and carries the
 /// chosen level in through the loading screen. The menu's buttons call its operations.
 /// </summary>
-public class StartScreen : BaseBehaviour, IScreenController
+public class StartScreen : BaseBehaviour, IScreenController, IContentChecked
 {
     /// <summary>The template holding the loading screen; made once, on the first level start.</summary>
-    [Serialized] SceneObject? m_LoadingPrefab;
+    [Serialized, Required] SceneObject? m_LoadingPrefab;
 
     /// <summary>Played by every menu button.</summary>
     [Serialized] AudioClip? m_ClickSound;
@@ -25,6 +25,26 @@ public class StartScreen : BaseBehaviour, IScreenController
     AudioSource? m_Audio;
     Frontend? m_Frontend;
     Nox_UIFade? m_BlackGUI;
+
+    // the pages the menu's operations open: without one, its button would do nothing, silently
+    static readonly (Type view, string opens)[] s_Pages =
+    [
+        (typeof(MainMenuView), "the main page"),
+        (typeof(GameOptionsView), "Normal and Dark"),
+        (typeof(HintsView), "How to play"),
+        (typeof(RateUsView), "the rating dialog"),
+    ];
+
+    void IContentChecked.CheckContent(ContentCheck check)
+    {
+        var frontend = GetComponentInParent<Frontend>(includeInactive: true)
+            ?? throw check.Fail($"{Name} sits under a Frontend, whose pages it opens");
+        var views = new List<View>(8);
+        frontend.SceneObject.GetComponentsInChildren(views, includeInactive: true);
+        foreach (var (view, opens) in s_Pages)
+            if (!views.Exists(v => view.IsInstanceOfType(v)))
+                throw check.Fail($"the menu under '{frontend.Name}' has no {view.Name}: {opens} would open nothing");
+    }
 
     public bool IsInitialized => m_IsInitialized;
 

@@ -18,9 +18,9 @@ public class Nox_DeadInstance : BaseBehaviour
     public Texture? fadeTexture;
     public AudioClip? dieSound;
 
-    public bool fadeIn;
-    public float time;
-    public float tempTime;
+    [NotSerialized] public bool fadeIn;
+    [NotSerialized] public float time;
+    [NotSerialized] public float tempTime;
 
     ScreenFade? m_Fade;
     bool m_Announced;

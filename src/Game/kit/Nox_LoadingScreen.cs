@@ -3,6 +3,7 @@ using DuskHouse.Engine;
 using DuskHouse.Engine.UI;
 using Game.Gameplay;
 using Game.GUI;
+using Game.Localization;
 
 namespace Game;
 
@@ -28,6 +29,9 @@ public class Nox_LoadingScreen : LoadingScreen
 
     /// <summary>Shows why a level failed to load, in place of the progress and the extras.</summary>
     public Label? errorText;
+
+    /// <summary>Text id of the heading above a load error ("The level could not be loaded").</summary>
+    public int errorTitleID = 1202;
 
     /// <summary>Alpha units per second the curtain rises and clears by: 1.25 takes 0.8 s each way.</summary>
     public float animationSpeed = 1.25f;
@@ -148,6 +152,7 @@ public class Nox_LoadingScreen : LoadingScreen
 
     void Begin(string name, string? fromScene)
     {
+        Log.Info($"loading screen: loading {name}");
         SceneObject.SetActive(true);
         loadingProcess = Host.Scenes.LoadSceneAsync(name);
         loadingProcess.AllowSceneActivation = false;
@@ -208,6 +213,7 @@ public class Nox_LoadingScreen : LoadingScreen
             m_IsLevelStarted = true;
             SetAlpha(1f);
             loadedScene.Start();
+            Log.Info($"loading screen: {sceneName} started");
             return;
         }
         // the level's opening view (the respawn banner) comes in under the curtain before it clears
@@ -238,7 +244,10 @@ public class Nox_LoadingScreen : LoadingScreen
         if (status != null)
             status.Text = "";
         if (errorText != null)
-            errorText.Text = message;
+        {
+            var title = LocalizationManager.Instance.GetText(errorTitleID);
+            errorText.Text = title.Length == 0 ? message : title + "\n\n" + message;
+        }
         m_ErrorUntil = 0f;
         SetAlpha(1f);
         m_ErrorUntil = Host.Time.UnscaledTime + errorSeconds;

@@ -9,7 +9,7 @@ namespace Game.Gameplay;
 /// </summary>
 public class Nox_PlayerHealth : AgentComponent
 {
-    public float Health = 100f;
+    [NotSerialized] public float Health = 100f;
     public float maxHealth = 100f;
 
     /// <summary>Heals over time at <see cref="RegenerationSpeed"/> health per second.</summary>
@@ -19,11 +19,11 @@ public class Nox_PlayerHealth : AgentComponent
     /// <summary>Damage per metre of a fall beyond the controller's threshold.</summary>
     public float FallingDamageMultiplier = 10f;
 
-    public float fillValue = 1f;
+    [NotSerialized] public float fillValue = 1f;
 
     /// <summary>Wind while falling fast; optional.</summary>
     public AudioSource? Falling_audioSource;
-    public float vol;
+    [NotSerialized] public float vol;
 
     /// <summary>The heartbeat loop; the level's heart channel when not set.</summary>
     public AudioClip? HeartSound;
@@ -35,7 +35,7 @@ public class Nox_PlayerHealth : AgentComponent
 
     /// <summary>The template left in the player's place on death (the dead body with its fade).</summary>
     public SceneObject? deadReplacement;
-    public SceneObject? deadReplacementInstance;
+    [NotSerialized] public SceneObject? deadReplacementInstance;
 
     /// <summary>The HUD's health icon, whose image fills with the health; when not set, the object named "Circle"
     /// under the level's front end.</summary>
@@ -45,7 +45,7 @@ public class Nox_PlayerHealth : AgentComponent
     /// the audio channel of that name).</summary>
     [Serialized] AnimationController? m_HUDHeart;
 
-    public float vignetteEffect;
+    [NotSerialized] public float vignetteEffect;
 
     AnimationController? m_HeartAnimator;
     Image? m_HUDImage;
@@ -55,9 +55,13 @@ public class Nox_PlayerHealth : AgentComponent
 
     // ---- lifecycle ----
 
+    // dead bodies made at load, one per attempt, so a death builds nothing in its frame
+    readonly Stack<SceneObject> m_SpareBodies = new();
+
     public override void OnStart()
     {
         base.OnStart();
+        PrepareDeadBodies();
         FindHUD();
         m_Vignette = SceneObject.GetComponentInChildren<Vignette>(includeInactive: true);
         StartHeart();
@@ -94,6 +98,19 @@ public class Nox_PlayerHealth : AgentComponent
         m_Body = agent.GetComponent<CharacterBody>();
         Heart_audioSource ??= agent.GameplayDirector?.AudioManager?.Heart;
         Hurts_audioSource ??= agent.GetComponent<AudioSource>();
+    }
+
+    void PrepareDeadBodies()
+    {
+        if (deadReplacement == null)
+            return;
+        int lives = Math.Clamp(Game.Settings.SettingsManager.Instance.GameSettings.Attempts, 1, 16);
+        for (int i = m_SpareBodies.Count; i < lives; i++)
+        {
+            var body = World.Instantiate(deadReplacement, Transform.Position, Transform.Rotation);
+            body.SetActive(false);
+            m_SpareBodies.Push(body);
+        }
     }
 
     void StartHeart()
@@ -199,7 +216,15 @@ public class Nox_PlayerHealth : AgentComponent
             return;
         if (deadReplacement != null)
         {
-            deadReplacementInstance = World.Instantiate(deadReplacement, Transform.Position, Transform.Rotation);
+            if (m_SpareBodies.Count > 0)
+            {
+                deadReplacementInstance = m_SpareBodies.Pop();
+                deadReplacementInstance.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
+            }
+            else
+            {
+                deadReplacementInstance = World.Instantiate(deadReplacement, Transform.Position, Transform.Rotation);
+            }
             deadReplacementInstance.SetActive(true);
             // caught crouching under something: the body is left where the enemy stands, out of the furniture
             if (Owner is Player { IsCrouching: true, CanStand: false } player)

@@ -21,4 +21,16 @@ public sealed class DificultySettings
 
     /// <summary>Chance, 0 to 1, that a step on cracking ground alerts the enemy.</summary>
     [Range(0, 1)] public float CrackingFloorChance;
+
+    /// <summary>Full opening angle of the enemy's sight cone, degrees; 0 keeps the enemy's own.</summary>
+    [Range(0, 360)] public float AIFieldOfView;
+
+    /// <summary>Radius of the enemy's perception sphere (how far it can see), metres; 0 keeps the enemy's own.</summary>
+    [Range(0, 200)] public float AISightRange;
+
+    /// <summary>How far from the enemy a noise is still heard, metres; 0 hears every noise of the level.</summary>
+    [Range(0, 500)] public float AIHearingRange;
+
+    /// <summary>Chance, 0 to 1, that an alerted enemy turns toward a noise instead of a random side; below 0 keeps the enemy's own.</summary>
+    [Range(-1, 1)] public float AIIntelligence = -1f;
 }

@@ -25,6 +25,7 @@ public static class UserSettings
     public const string ATTEMPTS = "Attempts";
     public const string RATE_US = "RateUs";
     public const string RATE_US_STATE = "RateUsState";
+    public const string CAPTIONS = "Captions";
 
     /// <summary>Declared for the tutorial; nothing is stored under it while the tutorial is switched off.</summary>
     public const string TUTORIAL_FINISHED = "TutorialFinished";
@@ -174,6 +175,11 @@ public static class UserSettings
     public static void SetMusicVolume(float volume) => Store.SetFloat(MUSIC_VOLUME, InRange(volume, 0f, 1f, DEFAULT_MUSIC_VOLUME));
 
     // ---- counters ----
+
+    /// <summary>Short texts at the bottom of the screen for the sounds the enemy hears and makes; on unless switched off.</summary>
+    public static bool GetCaptions() => Store.GetInt(CAPTIONS, 1) != 0;
+
+    public static void SetCaptions(bool value) => Store.SetInt(CAPTIONS, value ? 1 : 0);
 
     /// <summary>Rounds started over the app's lifetime; never negative.</summary>
     public static int GetAttempts() => Math.Max(0, Store.GetInt(ATTEMPTS, 0));

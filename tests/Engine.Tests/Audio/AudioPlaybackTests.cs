@@ -298,3 +298,74 @@ public class AudioPlaybackTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public class SilentPlaybackTests
+{
+    [Fact]
+    public void Without_a_device_voices_end_loop_and_wait_exactly_as_they_do_when_mixed()
+    {
+        // a headless host never takes a device, so it advances without mixing; the other mixes into one
+        using var loud = new AudioRig();
+        using var silent = new AudioRig(headless: true);
+        Assert.Null(silent.Audio.Device);
+
+        var rigs = new[] { loud, silent };
+        var sources = new AudioSource[2][];
+        for (int r = 0; r < 2; r++)
+        {
+            rigs[r].Host.MakeCurrent();
+            var shortClip = AudioRig.Constant(0.137f, name: "short");
+            var pitched = rigs[r].Source(shortClip, name: "pitched");
+            pitched.Pitch = 1.37f;
+            pitched.Play();
+            var delayed = rigs[r].Source(shortClip, name: "delayed");
+            delayed.PlayDelayed(0.05f);
+            var looped = rigs[r].Source(AudioRig.Constant(0.031f, name: "loop"), name: "looped");
+            looped.Loop = true;
+            looped.Pitch = 0.71f;
+            looped.Play();
+            sources[r] = [pitched, delayed, looped];
+        }
+
+        for (int frame = 0; frame < 20; frame++)
+        {
+            loud.Host.StepFrames(1, 0.02f);
+            silent.Host.StepFrames(1, 0.02f);
+            for (int s = 0; s < 3; s++)
+            {
+                Assert.Equal(sources[0][s].IsPlaying, sources[1][s].IsPlaying);
+                Assert.Equal(sources[0][s].Time, sources[1][s].Time);
+            }
+            Assert.Equal(loud.Audio.ActiveVoiceCount, silent.Audio.ActiveVoiceCount);
+        }
+        Assert.False(sources[1][0].IsPlaying);
+        Assert.True(sources[1][2].IsPlaying);
+    }
+}
+
+public class PendingClipTests
+{
+    [Fact]
+    public void A_clip_still_being_made_plays_silently_from_its_start_then_fades_in_once_ready()
+    {
+        using var rig = new AudioRig();
+        var clip = AudioClip.Pending("late", 1, 44100);
+        var source = rig.Source(clip);
+        source.Loop = true;
+        source.Play(); // must not wait for the samples
+
+        Assert.Equal(0f, rig.Listen().Left);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0f, source.Time);
+
+        var samples = new float[44100];
+        Array.Fill(samples, 0.5f);
+        clip.Fill(samples);
+        float first = rig.Listen(frames: 2).Left;
+        rig.Listen(frames: 40);
+        float later = rig.Listen().Left;
+        Assert.InRange(first, 0.001f, 0.25f); // coming in, not jumping to full level
+        Assert.Equal(0.5f, later, 2e-3f);
+        Assert.Equal(1f, clip.Length);
+    }
+}

@@ -53,10 +53,12 @@ public class ContentLoaderTests
                 children:
                   - name: Hinge
                     components: { Bell: {} }
+              - name: Bulb
+                components: { Door: {} }
           - name: Back Door
             active: false
             components:
-              Door: { spawn: { prefab: Prefabs/Lamp }, any: { object: Hall/Front Door/Hinge, component: Transform } }
+              Door: { spawn: { prefab: Prefabs/Lamp }, any: { object: Hall/Front Door/Hinge, component: Transform }, partner: Bulb }
         """;
 
     const string Lamp = """
@@ -94,6 +96,8 @@ public class ContentLoaderTests
         Assert.Same(door.Partner, door.Any); // "Path#Component" picks the component, not the object's transform
         Assert.Same(front.FindChild("Hinge")!.GetComponent<Bell>(), door.Swing);
         Assert.Same(front.FindChild("Hinge")!.Transform, door.Partner!.Any);
+        // "Bulb" also names the lamp's bulb below, but only one of the two has a Door
+        Assert.Same(World.Find("Hall/Bulb")!.GetComponent<Door>(), door.Partner!.Partner);
         Assert.Equal(3, door.Locks);
         Assert.Equal(Color.Red, door.Paint);
         Assert.Equal(LightType.Spot, door.Kind);
@@ -139,6 +143,7 @@ public class ContentLoaderTests
     [InlineData("objects:\n  - name: A\n    components:\n      Door: { partner: B }\n  - name: B\n", 4, 24, "'B' has no Door")]
     [InlineData("objects:\n  - name: A\n    components:\n      Door: { any: { object: A, part: Door } }\n", 4, 33, "not 'part'")]
     [InlineData("objects:\n  - name: A\n    components:\n      Door: { hinge: Twin }\n  - { name: B, children: [{ name: Twin }] }\n  - { name: C, children: [{ name: Twin }] }\n", 4, 22, "'Twin' names 2 objects: B/Twin and C/Twin")]
+    [InlineData("objects:\n  - name: A\n    components:\n      Door: { partner: Twin }\n  - { name: B, children: [{ name: Twin, components: { Door: {} } }] }\n  - { name: C, children: [{ name: Twin, components: { Door: {} } }] }\n", 4, 24, "'Twin' names 2 objects: B/Twin and C/Twin")]
     [InlineData("objects:\n  - name: A\n    components:\n      Door: { hinge: B/Twin }\n  - { name: B, children: [{ name: Twin }, { name: Twin }] }\n", 4, 22, "names 2 objects: B/Twin and B/Twin")]
     // button calls are checked when the file loads
     [InlineData("objects:\n  - name: A\n    components:\n      Label: {}\n      Button: { onClick: { calls: [{ target: A, method: SetTxt }] } }\n", 5, 57, "'A' has no method 'SetTxt' (did you mean 'SetText'?)")]
@@ -152,8 +157,14 @@ public class ContentLoaderTests
     [InlineData("objects:\n  - name: A\n    components:\n      Door: { speed: 1e30 }\n", 4, 22, "this field takes numbers from 0 to 50")]
     [InlineData("objects:\n  - name: A\n    components:\n      Door: { speed: -1 }\n", 4, 22, "from 0 to 50")]
     [InlineData("objects:\n  - name: A\n    components:\n      Door: { size: [8, 2.8, 0] }\n", 4, 30, "above 0 and at most 100")]
+    [InlineData("objects:\n  - name: A\n    components:\n      BoxCollider: { size: [8, 2.8, 0] }\n", 4, 37, "above 0 and at most 1000")]
+    [InlineData("objects:\n  - name: A\n    components:\n      AudioSource: { volume: 2 }\n", 4, 30, "from 0 to 1")]
+    [InlineData("objects:\n  - name: A\n    components:\n      RoomShell: { size: [8, 2.8, 0] }\n", 4, 35, "above 0 and at most 200")]
+    [InlineData("objects:\n  - name: A\n    components:\n      RoomShell: { footprint: [0, 6] }\n", 4, 32, "above 0 and at most 200")]
+    [InlineData("objects:\n  - name: A\n    components:\n      Camera: { fieldOfView: 0 }\n", 4, 30, "from 1 to 179")]
     [InlineData("objects:\n  - name: A\n    components:\n      Door: { locks: 99999999999 }\n", 4, 22, "too large")]
     [InlineData("objects:\n  - name: A\n    components:\n      Door: { kind: 99 }\n", 4, 21, "99 is not a LightType")]
+    [InlineData("objects:\n  - name: A\n    components:\n      RectTransform: { anchor: 99 }\n", 4, 32, "99 is not a")]
     [InlineData("objects:\n  - name: A\n    components:\n      Door: { kind: \"1, 2\" }\n", 4, 21, "is not one of")]
     // the reader's own faults, and a file with nothing in it
     [InlineData("objects:\n  - { name: A,\r components: {} }\n", 2, 3, "")]
@@ -192,11 +203,13 @@ public class ContentLoaderTests
     // a prefab's own faults are placed in the prefab's file
     [InlineData("=== Prefabs/A.yaml\nname: A\ncomponents:\n  Door: { speed: 51 }\n", "Prefabs/A.yaml", 3, 18, "from 0 to 50")]
     [InlineData("=== Prefabs/A.yaml\n", "Prefabs/A.yaml", 1, 1, "a prefab file describes one object")]
+    [InlineData("=== Prefabs/A.yaml\nname: A\nchildren: [{ name: Bulb, components: { Light: {} } }]\n=== Scenes/Level.yaml\nobjects:\n  - { prefab: Prefabs/A, set: { \"Blub/Light\": { intensity: 2 } } }\n", "Scenes/Level.yaml", 2, 33, "no child 'Blub' (did you mean 'Bulb'?)")]
+    [InlineData("=== Prefabs/A.yaml\nname: A\nchildren: [{ name: Bulb, components: { Light: {} } }, { name: Bulb, components: { Light: {} } }]\n=== Scenes/Level.yaml\nobjects:\n  - { prefab: Prefabs/A, set: { \"Bulb/Light\": { intensity: 2 } } }\n", "Scenes/Level.yaml", 2, 33, "'Bulb' names 2 children of A: A/Bulb and A/Bulb")]
     public void Faults_across_files_name_the_file_they_are_in(string files, string file, int line, int column, string problem)
     {
         using var t = new TestHost();
-        WriteFiles(t, files);
         t.Write("Scenes/Level.yaml", "objects:\n  - prefab: Prefabs/A\n");
+        WriteFiles(t, files);
         var e = Assert.Throws<ContentException>(() => t.Host.Scenes.LoadSceneNow("Level"));
         Assert.EndsWith(file, e.File);
         Assert.Equal((line, column), (e.Line, e.Column));

@@ -170,3 +170,57 @@ public class CharacterBodyTests
         Assert.Equal(4.5f - 0.4f - player.SkinWidth, player.Transform.Position.Z, 1);
     }
 }
+
+public class CharacterSwitchTests
+{
+    static string? HitAhead(Vector3 from) =>
+        Engine.Physics.Raycast(from, Vector3.UnitZ, out var hit, 20, Engine.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+            ? hit.Collider.Name : null;
+
+    [Fact]
+    public void A_character_switched_off_and_on_again_keeps_its_body_and_is_met_where_it_now_stands()
+    {
+        using var t = new TestHost();
+        PhysicsScene.Floor();
+        var body = PhysicsScene.Character(new Vector3(0, 0, 5));
+        t.Frames(2);
+        var world = t.Host.GetSystem<PhysicsWorld>();
+        int bodies = world.SolverBodyCount;
+        Assert.Equal("Player", HitAhead(new Vector3(0, 1, 0)));
+
+        body.SceneObject.SetActive(false); // a death
+        t.Frames(1);
+        Assert.Null(HitAhead(new Vector3(0, 1, 0)));
+        body.Transform.Position = new Vector3(3, 0, 8); // a respawn somewhere else
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        body.SceneObject.SetActive(true);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        t.Frames(1);
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(bodies, world.SolverBodyCount);
+        Assert.Null(HitAhead(new Vector3(0, 1, 0)));
+        Assert.Equal("Player", HitAhead(new Vector3(3, 1, 0)));
+        // it still walks into walls and stands on the floor
+        PhysicsScene.Box("Wall", new Vector3(3, 1, 10), new Vector3(4, 2, 0.2f));
+        t.Frames(1);
+        PhysicsScene.Walk(t, body, new Vector3(0, 0, 3), 60);
+        Assert.InRange(body.Transform.Position.Z, 9f, 9.9f);
+        Assert.True(body.IsGrounded);
+
+        // a character whose size changed while off gets a capsule of its new size, and one destroyed leaves nothing
+        Assert.Equal("Player", HitAhead(new Vector3(3, 1.6f, 0)));
+        body.SceneObject.SetActive(false);
+        body.Height = 1f;
+        body.Center = new Vector3(0, 0.5f, 0);
+        body.SceneObject.SetActive(true);
+        t.Frames(1);
+        Assert.Equal("Wall", HitAhead(new Vector3(3, 1.6f, 0)));
+        Assert.Equal("Player", HitAhead(new Vector3(3, 0.5f, 0)));
+        int withWall = world.SolverBodyCount;
+        body.SceneObject.SetActive(false);
+        World.Destroy(body.SceneObject);
+        t.Frames(1);
+        Assert.Equal(withWall - 1, world.SolverBodyCount);
+    }
+}

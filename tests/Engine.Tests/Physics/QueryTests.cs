@@ -230,3 +230,44 @@ internal sealed class Vec3Tolerance(float tolerance) : IEqualityComparer<Vector3
     public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
     public int GetHashCode(Vector3 v) => 0;
 }
+
+public class MovedColliderTests
+{
+    static string? HitBelow(float x, float z) =>
+        Engine.Physics.Raycast(new Vector3(x, 10, z), -Vector3.UnitY, out var hit, 20, Engine.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+            ? hit.Collider.Name : null;
+
+    [Fact]
+    public void A_collider_follows_every_move_up_its_chain_and_a_still_one_stays_put()
+    {
+        using var t = new TestHost();
+        var house = new SceneObject("House");
+        var room = new SceneObject("Room");
+        room.Transform.SetParent(house.Transform);
+        var crate = PhysicsScene.Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        crate.Transform.SetParent(room.Transform);
+        PhysicsScene.Box("Post", new Vector3(10, 0.5f, 0), Vector3.One);
+        t.Frames(2);
+        Assert.Equal("Crate", HitBelow(0, 0));
+
+        house.Transform.Position = new Vector3(5, 0, 0); // the grandparent moves
+        t.Frames(1);
+        Assert.Null(HitBelow(0, 0));
+        Assert.Equal("Crate", HitBelow(5, 0));
+        Assert.Equal("Post", HitBelow(10, 0));
+
+        room.Transform.LocalScale = new Vector3(4, 1, 1); // the parent grows: the box spans 3..7
+        t.Frames(1);
+        Assert.Equal("Crate", HitBelow(3.2f, 0));
+
+        // moved and switched off before the step: the step skips it, and back on it is where it was left
+        house.Transform.Position = new Vector3(-5, 0, 0);
+        crate.Enabled = false;
+        t.Frames(1);
+        Assert.Null(HitBelow(-5, 0));
+        crate.Enabled = true;
+        t.Frames(1);
+        Assert.Equal("Crate", HitBelow(-5, 0));
+        Assert.Null(HitBelow(5, 0));
+    }
+}

@@ -1,7 +1,9 @@
 using System.Collections;
+using System.Globalization;
 using DuskHouse.Engine;
 using Game;
 using Game.Gameplay;
+using Game.Localization;
 
 namespace DuskHouse.Game.Tests.Framework;
 
@@ -43,5 +45,28 @@ public class WarmFrameTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         t.Frames(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Each_death_in_the_House_takes_a_dead_body_made_at_load()
+    {
+        using var t = TestHost.OnGameContent();
+        LocalizationManager.Instance.Load("en");
+        t.Host.Scenes.LoadSceneNow("House");
+        t.Frames(200); // past the respawn banner, the player in control
+        var health = World.FindObjectOfType<Nox_PlayerHealth>()!;
+        int attempts = global::Game.Settings.SettingsManager.Instance.GameSettings.Attempts;
+        var prepared = World.FindObjectsOfType<Nox_DeadInstance>(includeInactive: true);
+        Assert.Equal(attempts, prepared.Length);
+
+        health.Die();
+
+        var body = health.deadReplacementInstance;
+        Assert.NotNull(body);
+        Assert.True(body!.ActiveInHierarchy);
+        Assert.Contains(prepared, d => ReferenceEquals(d.SceneObject, body));
+        Assert.Equal(attempts, World.FindObjectsOfType<Nox_DeadInstance>(includeInactive: true).Length);
+        // laid where the player fell, not where the body was made
+        Assert.Equal(health.Transform.Position, body.Transform.Position);
     }
 }

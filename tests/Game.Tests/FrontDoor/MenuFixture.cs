@@ -25,7 +25,7 @@ public static class MenuFixture
 {
     public const string Level = "Level";
 
-    const string Scene = """
+    public const string Scene = """
         objects:
           - name: scene
             components: { StartScene: {} }
@@ -40,6 +40,7 @@ public static class MenuFixture
                       - { name: Dropdown, components: { Dropdown: {} } }
                       - { name: TextDescription, components: { Label: {} } }
                       - { name: ToggleExtraLocks, components: { Toggle: {} } }
+                      - { name: ToggleFullResolution, components: { Toggle: {} } }
                   - { name: Hints, components: { HintsView: {} } }
                   - name: RateUs
                     components: { RateUsView: {} }

@@ -75,6 +75,30 @@ public class StartMenuTests
         Assert.Equal(EDifficulty.Easy, UserSettings.GetDifficulty());
     }
 
+    [Fact]
+    public void The_full_resolution_switch_shows_the_stored_quality_and_applies_a_change_at_once()
+    {
+        using var t = new TestHost();
+        MenuFixture.Write(t);
+        UserSettings.Store.SetFloat(RenderQuality.RENDER_SCALE, 7f); // from an edited file: beyond full
+        var world = t.Host.GetSystem<RenderWorld>();
+        RenderQuality.Apply(t.Host);
+        Assert.Equal(1f, world.RenderScale);
+
+        var screen = MenuFixture.Open(t);
+        var options = MenuFixture.View<GameOptionsView>(screen);
+        screen.StartNormalMode();
+        var toggle = options.SceneObject.Transform.FindDeep("ToggleFullResolution")!.SceneObject.GetComponent<DuskHouse.Engine.UI.Toggle>()!;
+        Assert.True(toggle.IsOn);
+
+        toggle.IsOn = false;
+        Assert.Equal(RenderWorld.DefaultRenderScale, world.RenderScale);
+        Assert.Equal(RenderWorld.DefaultRenderScale, UserSettings.Store.GetFloat(RenderQuality.RENDER_SCALE, 0f));
+        toggle.IsOn = true;
+        Assert.Equal(1f, world.RenderScale);
+        Assert.True(RenderQuality.GetFullResolution());
+    }
+
     [Theory]
     [InlineData("Slow. Forgiving.", "Slow\n\n\n Forgiving\n\n\n")]
     [InlineData("No full stop", "No full stop")]

@@ -23,8 +23,28 @@ public static class ProceduralTextures
         const string prefix = "Textures/";
         if (!path.StartsWith(prefix, StringComparison.Ordinal))
             return null;
-        return Create(path[prefix.Length..]);
+        return Load(path[prefix.Length..]);
     }
+
+    /// <summary>
+    /// A new texture of that name at the default size, or null for a name not in <see cref="Names"/>. Its
+    /// pixels are made once per run (on a worker when <see cref="WarmUpInBackground"/> came first) and kept in
+    /// <see cref="TextureBake.Folder"/> so the next run reads them instead.
+    /// </summary>
+    public static Texture? Load(string name)
+    {
+        if (!TextureBake.Knows(name))
+            return null;
+        var pixels = TextureBake.Pixels(name, DefaultSize);
+        var t = new Texture(DefaultSize, DefaultSize) { AssetName = "Textures/" + name };
+        pixels.CopyTo(t.Pixels, 0);
+        t.Touch();
+        return t;
+    }
+
+    /// <summary>Makes (or reads from the cache) every texture on worker threads, so no scene waits for them.</summary>
+    public static Task WarmUpInBackground() => Task.Run(static () =>
+        Parallel.ForEach(Names, static name => TextureBake.Pixels(name, DefaultSize)));
 
     /// <summary>A new texture of that name, or null when the name is not one of <see cref="Names"/>.</summary>
     public static Texture? Create(string name, int size = DefaultSize)
