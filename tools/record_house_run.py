@@ -7,6 +7,8 @@ Run it again after changing the House's layout or spawn points:
     python3 tools/record_house_run.py            # examples/house-five-deaths.txt (starts in the House)
     python3 tools/record_house_run.py --menu     # examples/menu-house-five-deaths.txt (starts at the menu)
     python3 tools/record_house_run.py --win      # examples/menu-house-win.txt (the menu, then the way out)
+    python3 tools/record_house_run.py --win-easy [SEED...]   # examples/menu-house-win-easy.txt (on Easy, the
+                                                 # zombie about: tries each seed until a run gets out unseized)
 """
 import math
 import os
@@ -151,7 +153,10 @@ class Planner:
             f.write("\n".join(self.prefix + self.events) + "\n")
         out = subprocess.run(["dotnet", "run", "--no-build", "--project", os.path.join(ROOT, "tools", "WalkProbe"), "--",
                               path, str(SEED), f"{self.t:.2f}"], capture_output=True, text=True, cwd=ROOT)
-        x, z, yaw = (float(v) for v in out.stdout.strip().splitlines()[-1].split())
+        lines = out.stdout.strip().splitlines()
+        if not lines:
+            sys.exit(f"at {self.t:.2f} s the player is not in the House (seized by the enemy, or fallen): {out.stderr.strip()}")
+        x, z, yaw = (float(v) for v in lines[-1].split())
         self.pos, self.yaw = (x, z), yaw
         if math.hypot(goal[0] - x, goal[1] - z) > 0.06:
             self.walk(goal, exact=True)
@@ -315,7 +320,9 @@ class House:
 
     def fetch(self, place, item, name):
         """Walks to the container, opens it when it has a lid or a drawer, takes the item (the hand emptied first)."""
-        c = CONTAINERS[place]
+        c = CONTAINERS.get(place)
+        if c is None:
+            sys.exit(f"{name} was dealt to {place}, which the winning run has no way to yet")
         self.go(c["room"])
         p = self.p
         if p.holding:
@@ -345,6 +352,7 @@ def win_script(log, control, prefix, work, offset):
     start, yaw, _ = SPAWNS[woke]
     p = Planner(control, start, yaw)
     p.prefix, p.work, p.offset = prefix, work, offset
+    win_script.planner = p    # what was planned so far, when a step fails
     if woke == "Wake Living Room":
         p.note("from the living room into the hall")
         p.walk((-6.0, -3.4), NODES["living"][:2])
@@ -426,7 +434,70 @@ def record_win():
     print(f"wrote examples/{WIN_NAME}")
 
 
+EASY_NAME = "menu-house-win-easy.txt"
+
+
+def record_win_easy(seeds):
+    """The winning run on Easy with the zombie about. The same walks, planned from each seed's own deal and wake
+    point; a seed whose zombie seizes the player (or whose player wakes where the plan cannot start) is passed
+    over for the next one."""
+    global SEED
+    if not os.environ.get("DUSK_RECORD_NO_BUILD"):
+        subprocess.run(["dotnet", "build", "-nologo", "-v", "quiet", os.path.join(ROOT, "tools", "WalkProbe")], cwd=ROOT, check=True)
+    for seed in seeds:
+        SEED = seed
+        work = tempfile.mkdtemp(prefix="dusk-record-")
+        script = ["# From the start screen to the way out on Easy, the zombie about: Normal mode, Easy (the first difficulty),",
+                  "# Play, then the House's puzzle end to end as in menu-house-win.txt, on a seed whose deal and wake point",
+                  "# keep the walks out of the zombie's patrol until the front door.",
+                  f"# Run: dotnet run --project src/App -- --headless --fixed-dt 0.02 --seed {SEED} --trace --data-dir /tmp/dusk-example --input examples/{EASY_NAME}",
+                  f"# Recorded by tools/record_house_run.py --win-easy {SEED}.",
+                  "2.0 click 290 300    # Normal mode",
+                  "3.0 key down Enter   # the difficulty list: Easy",
+                  "3.05 key up Enter",
+                  "4.0 key down Enter",
+                  "4.05 key up Enter",
+                  "4.6 click 220 645    # Play"]
+        log = run(script, 18, True, work)
+        offset = float(re.search(r"scene House loaded at ([\d.]+) s", log).group(1))
+        control = float(re.search(r"^([\d.]+) player\.spawned", log, re.M).group(1)) + 3.7 + offset
+        win_script.planner = None
+        try:
+            p = win_script(log, control, script, work, offset)
+        except SystemExit as e:
+            print(f"seed {seed}: {str(e).splitlines()[0] if e.code else 'stopped'}", flush=True)
+            # where the plan stopped, say what the enemy was doing when it laid hands on the player
+            log = run(script + (win_script.planner.events if win_script.planner else []), 120, True, work)
+            caught = re.search(r"^([\d.]+) player\.paralyzed", log, re.M)
+            if caught:
+                before = re.findall(r"^([\d.]+) enemy\.state \S+ (\S+)", log, re.M)
+                when = float(caught.group(1))
+                last = [f"{s} {float(t) + offset:.1f}" for t, s in before if float(t) <= when + 1][-8:]
+                spotted = next((float(t) + offset for t, s in before if s in ("Pursuit", "Taunt")), None)
+                print(f"seed {seed}: the enemy first went after the player at {spotted} s and seized it at {when + offset:.2f} s "
+                      "of the script; its last states: " + ", ".join(last), flush=True)
+            continue
+        script += p.events
+        script.append(f"{p.t + 12:.2f} quit")
+        log = run(script, p.t + 14, True, work)
+        used = re.findall(r"^[\d.]+ interactiveObject\.activated (.+) -$", log, re.M)
+        seized = re.search(r"^([\d.]+) player\.(paralyzed|died)", log, re.M)
+        states = re.findall(r"^[\d.]+ \S*state\S* .*$", log, re.M)
+        if "Front Door" in used and not seized and "StartScreen" in log.split("Front Door")[-1]:
+            with open(os.path.join(ROOT, "examples", EASY_NAME), "w") as f:
+                f.write("\n".join(script) + "\n")
+            shutil.rmtree(work, ignore_errors=True)
+            print(f"seed {seed}: got out; wrote examples/{EASY_NAME}; used: " + ", ".join(used))
+            return
+        print(f"seed {seed}: " + (f"seized at {seized.group(1)} s" if seized else "did not get out") + f"; used: {', '.join(used)}", flush=True)
+    sys.exit("no seed got out")
+
+
 def main():
+    if "--win-easy" in sys.argv:
+        rest = sys.argv[sys.argv.index("--win-easy") + 1:]
+        record_win_easy([int(v) for v in rest] or range(1, 40))
+        return
     if "--win" in sys.argv:
         record_win()
         return
