@@ -495,5 +495,5 @@ public sealed class AudioSystem : IEngineSystem
             listeners.Add(l);
     }
 
-    internal void RemoveListener(AudioListener l) => listeners.Remove(l);
+    internal void RemoveListener(AudioListener l) => listeners.RemoveSame(l);
 }

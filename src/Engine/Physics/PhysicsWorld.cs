@@ -1,6 +1,7 @@
 using System.Numerics;
 using JWorld = Jitter2.World;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -44,6 +45,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
             SubstepCount = 2,
             BroadPhaseFilter = new PairFilter(this),
         };
+        // the solver removes a shape from its body with List.Remove, whose comparer is made on first use: made
+        // here, not in the frame a character is first switched off (a death)
+        _ = EqualityComparer<RigidBodyShape>.Default;
         rayPre = AcceptProxy;
         rayPost = AcceptRay;
         sweepPre = AcceptProxy;
@@ -85,6 +89,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
             return;
         c.world = this;
         colliders.Add(c);
+        // a trigger's query may meet every collider; sized here, at load, never in the step that first sees many
+        candidates.EnsureCapacity(colliders.Count);
         var t = c.Transform;
         c.nextOnTransform = t.firstCollider;
         t.firstCollider = c;
@@ -101,7 +107,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var shape = c.shape!;
         var rb = c.rigidBody!;
         shapesById.Remove(shape.ShapeId);
-        triggers.Remove(c);
+        triggers.RemoveSame(c);
         rb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         rb.Velocity = JVector.Zero;
         c.parkedSize = c is CharacterBody cb ? new Vector2(cb.Radius, cb.Height) : default;
@@ -177,7 +183,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             Park(c);
         else
             DetachShape(c);
-        colliders.Remove(c);
+        colliders.RemoveSame(c);
         var t = c.Transform;
         if (t.firstCollider == c)
             t.firstCollider = c.nextOnTransform;
@@ -234,6 +240,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 rb.MotionType = MotionType.Static;
                 rb.Position = pos.ToJ();
                 rb.Orientation = rot.ToJ();
+                // fixed geometry sleeps from the first step: the solver would put every such body to sleep at
+                // once a second into play, growing its lists in that frame
+                rb.SetActivationState(false);
             }
             rb.Tag = c;
             c.ownsRigidBody = true;
@@ -259,7 +268,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var shape = c.shape;
         if (shape == null)
             return;
-        triggers.Remove(c);
+        triggers.RemoveSame(c);
         shapesById.Remove(shape.ShapeId);
         var rb = c.rigidBody!;
         if (c.ownsRigidBody)
@@ -331,7 +340,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             return;
         var rb = b.rigidBody!;
         b.rigidBody = null;
-        bodies.Remove(b);
+        bodies.RemoveSame(b);
         rebindBuffer.Clear();
         for (int i = 0; i < colliders.Count; i++)
             if (colliders[i].body == b)
@@ -354,7 +363,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             joints.Add(j);
     }
 
-    internal void Unregister(Joint j) => joints.Remove(j);
+    internal void Unregister(Joint j) => joints.RemoveSame(j);
 
     internal JWorld Solver => world;
 
