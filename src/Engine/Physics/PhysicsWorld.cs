@@ -154,6 +154,16 @@ public sealed partial class PhysicsWorld : IEngineSystem
         return true;
     }
 
+    /// <summary>Drops a destroyed body's kept solver body from the world.</summary>
+    internal void ReleaseParked(PhysicsBody b)
+    {
+        var rb = b.parkedBody;
+        b.parkedBody = null;
+        b.parkedIn = null;
+        if (rb != null && !world.IsDisposed && rb.IsValid)
+            world.Remove(rb);
+    }
+
     /// <summary>Drops a destroyed character's kept body from the world.</summary>
     internal void ReleaseParked(Collider c)
     {
@@ -309,7 +319,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
             return;
         b.world = this;
         var t = b.Transform;
-        var rb = world.CreateRigidBody();
+        var rb = b.parkedIn == this && b.parkedBody is { IsValid: true } kept ? kept : world.CreateRigidBody();
+        b.parkedBody = null;
+        b.parkedIn = null;
         rb.Position = t.Position.ToJ();
         rb.Orientation = t.Rotation.ToJ();
         b.Configure(rb);
@@ -347,7 +359,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 rebindBuffer.Add(colliders[i]);
         for (int i = 0; i < rebindBuffer.Count; i++)
             DetachShape(rebindBuffer[i]);
-        world.Remove(rb);
+        // the body stays in the solver, empty and asleep, for the next switch-on; destroying releases it
+        rb.Velocity = JVector.Zero;
+        rb.AngularVelocity = JVector.Zero;
+        rb.SetActivationState(false);
+        b.parkedBody = rb;
+        b.parkedIn = this;
         b.world = null;
         // the colliders stay in the world, on the next body up or as fixed geometry
         for (int i = 0; i < rebindBuffer.Count; i++)
