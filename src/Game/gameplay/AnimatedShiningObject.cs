@@ -25,6 +25,10 @@ public class AnimatedShiningObject : BaseBehaviour, IGameplayObject
     float m_NextActivationTime;
     bool m_IsEnabled = true;
     bool m_IsInitialized;
+    bool m_IsOn;
+    // between glints the animation sleeps; a glint wakes it for its flash
+    float m_AnimatorRestTime;
+    const float FlashTime = 0.7f;
 
     public bool IsInitialized => m_IsInitialized;
     public GameplayDirector? GameplayDirector => m_Director;
@@ -43,6 +47,8 @@ public class AnimatedShiningObject : BaseBehaviour, IGameplayObject
         if (m_Animator == null)
             EngineLog.Error($"{SceneObject.Name}: a shining object needs an animation controller among its children");
         SetIsEnabled(m_IsEnabledDefault);
+        if (m_Animator != null)
+            m_Animator.Enabled = false;
         m_IsInitialized = true;
     }
 
@@ -52,19 +58,33 @@ public class AnimatedShiningObject : BaseBehaviour, IGameplayObject
     public void SetIsEnabled(bool value)
     {
         m_IsEnabled = value;
-        if (!value && m_Animator != null && m_Animator.IsActiveAndEnabled)
+        if (!value && m_Animator != null)
+        {
             m_Animator.SetBool(OnParameter, false);
+            m_IsOn = false;
+        }
     }
 
     public override void OnUpdate()
     {
-        if (!m_IsEnabled || m_Animator == null)
+        if (m_Animator == null)
             return;
-        m_Animator.SetBool(OnParameter, false);
         float now = Host.Time.TimeSinceLevelLoad;
+        if (m_Animator.Enabled && !m_IsOn && now >= m_AnimatorRestTime)
+            m_Animator.Enabled = false;
+        if (!m_IsEnabled)
+            return;
+        if (m_IsOn)
+        {
+            m_Animator.SetBool(OnParameter, false);
+            m_IsOn = false;
+        }
         if (now >= m_NextActivationTime && IsSeenByPlayer())
         {
+            m_Animator.Enabled = true;
+            m_AnimatorRestTime = now + FlashTime;
             m_Animator.SetBool(OnParameter, true);
+            m_IsOn = true;
             m_NextActivationTime = now + m_Cooldown;
         }
     }

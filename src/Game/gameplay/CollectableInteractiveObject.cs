@@ -116,6 +116,8 @@ public class CollectableInteractiveObject : InteractiveObject, IPlayerItem
     protected virtual void OnSpawn(ItemSpawnPoint spawnPoint)
     {
         Transform.Position = spawnPoint.Position;
+        var p = spawnPoint.Position;
+        EngineLog.Info($"item {SceneObject.Name} dealt to {PlaceName(spawnPoint.Transform)} at {p.X:0.00} {p.Y:0.00} {p.Z:0.00}");
         EnableShining(spawnPoint.IsShiningAfterSpawn, false);
     }
 
@@ -128,6 +130,19 @@ public class CollectableInteractiveObject : InteractiveObject, IPlayerItem
             m_IsFalling = false;
             OnGroundHit();
         }
+    }
+
+    /// <summary>The furniture a spawn point belongs to, for the log: "Dining Drawers/Low Drawer".</summary>
+    static string PlaceName(Transform point)
+    {
+        var place = point.Parent;
+        // a point inside a drawer sits under the drawer's moving part
+        if (place != null && place.SceneObject.Name == "Slide")
+            place = place.Parent;
+        if (place == null)
+            return point.SceneObject.Name;
+        var owner = place.Parent;
+        return owner != null && place.GetComponent<InteractiveObject>() != null ? owner.SceneObject.Name + "/" + place.SceneObject.Name : place.SceneObject.Name + "/" + point.SceneObject.Name;
     }
 
     // ---- shining ----

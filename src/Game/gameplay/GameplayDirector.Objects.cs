@@ -23,7 +23,7 @@ public partial class GameplayDirector
         var scene = SceneObject.Scene;
         if (scene == null)
         {
-            SceneObject.GetComponentsInChildren(m_GameplayObjects, includeInactive: true);
+            Transform.Root.SceneObject.GetComponentsInChildren(m_GameplayObjects, includeInactive: true);
             return;
         }
         var roots = scene.RootObjects;

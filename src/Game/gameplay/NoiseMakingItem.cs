@@ -39,6 +39,8 @@ public class NoiseMakingItem : BaseBehaviour, IAttractivePoint, IGameplayObject,
         m_Body = GetComponent<PhysicsBody>();
         m_PositionBackup = Transform.Position;
         m_RotationBackup = Transform.Rotation;
+        // it stands still until kicked: asleep, the solver leaves it alone
+        m_Body?.Sleep();
         OnInitialized();
     }
 
@@ -56,6 +58,7 @@ public class NoiseMakingItem : BaseBehaviour, IAttractivePoint, IGameplayObject,
         {
             m_Body.Velocity = Vector3.Zero;
             m_Body.AngularVelocity = Vector3.Zero;
+            m_Body.Sleep();
         }
         m_NextActivationTime = 0f;
     }

@@ -62,6 +62,22 @@ public class ScriptedRunTests
         Assert.Equal(quick, busy);
     }
 
+    [Fact]
+    public void The_winning_run_opens_the_locks_in_turn_and_leaves_through_the_front_door_for_the_start_scene()
+    {
+        var (trace, lastScene) = Replay("menu-house-win.txt", null, seed: 5);
+        var used = trace.Where(line => line.Split(' ')[2] == MessageID.InteractiveObject.Activated)
+            .Select(line => line.Split(' ', 4)[3]).ToList();
+        string[] steps = ["Study Door", "Fuse Box", "Library Lock", "Front Boards", "Front Padlock", "Library Door", "Front Door"];
+        foreach (var step in steps)
+            Assert.Contains(step, used);
+        Assert.True(used.IndexOf("Study Door") < used.IndexOf("Fuse Box"));
+        Assert.True(used.IndexOf("Fuse Box") < used.IndexOf("Library Door"));
+        Assert.Equal("Front Door", used[^1]);
+        Assert.Equal(0, Count(trace, MessageID.Player.Died));
+        Assert.Equal("StartScreen", lastScene);
+    }
+
     static YamlNode SlowRead(string path, string display)
     {
         var text = File.ReadAllText(path);

@@ -120,14 +120,15 @@ public class HouseLevelTests
 public class HouseNavigationTests
 {
     [Fact]
-    public void The_enemy_can_walk_from_the_hall_to_every_room_but_the_crawl_space_attic_and_cellar()
+    public void The_enemy_can_walk_from_the_hall_to_every_room_but_the_crawl_space_attic_cellar_and_locked_rooms()
     {
         using var t = TestHost.OnGameContent();
         t.Host.Scenes.LoadSceneNow("House");
         t.Host.StepFrames(1, 0.02f);
         var path = new NavPath();
         var hall = World.Find("Hall")!.Transform.Position;
-        var unreachable = new[] { "Storage", "Attic", "Cellar" };
+        // the study's locked door and the library's unpowered lock keep the enemy out as well as the player
+        var unreachable = new[] { "Storage", "Attic", "Cellar", "Study", "Library" };
         var found = new List<string>();
         foreach (var room in World.FindObjectsOfType<RoomShell>())
         {
