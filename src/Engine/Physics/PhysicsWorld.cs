@@ -325,6 +325,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
         rb.Position = t.Position.ToJ();
         rb.Orientation = t.Rotation.ToJ();
         b.Configure(rb);
+        // a kept body was put to sleep when switched off; switched on it is awake, as a new one would be
+        rb.SetActivationState(true);
         b.syncedVersion = t.Version;
         b.depth = 0;
         for (var p = t.Parent; p != null; p = p.Parent)
