@@ -41,10 +41,15 @@ public sealed class TestHost : IDisposable
     /// </summary>
     public static TestHost OnGameContent(Action<EngineOptions>? configure = null)
     {
+        // the sound bank is shared by every test of the process: made up front, as the app makes it at start, no
+        // test's frame pays for the first use of a clip that another test happened not to ask for first
+        SoundsMade.Wait();
         var t = new TestHost(FindGameContent(), configure: configure);
         global::Game.GameContent.Register(t.Host);
         return t;
     }
+
+    static readonly Task SoundsMade = SoundBank.WarmUpInBackground();
 
     public EngineHost Host { get; }
     public string ContentDirectory { get; }

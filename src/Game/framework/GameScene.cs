@@ -35,6 +35,8 @@ public class GameScene : BaseBehaviour, IScene
     public override void OnStart()
     {
         base.OnStart();
+        // a level always starts running, however the last scene was left (a pause menu holds time at 0)
+        Host.Time.TimeScale = 1f;
         Messages.Initialize();
         // carried in by the loading screen: it calls Initialize and Start, and knows the menu to return to
         var loadingScreen = World.FindObjectOfType<Nox_LoadingScreen>();

@@ -13,6 +13,8 @@ public class StartScene : BaseBehaviour, IScene
     public override void OnStart()
     {
         base.OnStart();
+        // the menu runs in real time even when a paused level was left for it
+        Host.Time.TimeScale = 1f;
         Initialize_Internal();
     }
 

@@ -24,13 +24,21 @@ public class HUDButtonControl : HUDControl
         m_Button?.OnClick.RemoveAllListeners();
     }
 
-    /// <summary>Without touch the button is hidden: the action is reached through its named input.</summary>
+    /// <summary>
+    /// Without touch the button is hidden: the action is reached through its named input. On touch it comes
+    /// back, also after the keys had it hidden, unless the control decides itself when its button shows.
+    /// </summary>
     protected override void OnShow()
     {
         base.OnShow();
         if (UsesHints)
             SetButtonActive(false);
+        else if (ShowsButtonOnShow)
+            SetButtonActive(true);
     }
+
+    /// <summary>Showing the control shows its button on touch; off for a control whose button depends on more.</summary>
+    protected virtual bool ShowsButtonOnShow => true;
 
     public void SetButtonActive(bool isActive) => m_Button?.SceneObject.SetActive(isActive);
 

@@ -73,26 +73,33 @@ public class HUDInteractionControl : HUDButtonControl
         RefreshContent();
     }
 
-    /// <summary>Deactivates the prompt; the control stays active, so an explanation keeps fading and the click delay keeps counting.</summary>
+    /// <summary>The button shows only while the object can be used or would say why not.</summary>
+    protected override bool ShowsButtonOnShow => false;
+
+    /// <summary>
+    /// The player is at nothing any more: the prompt goes and the object is forgotten. The control stays active,
+    /// so an explanation keeps fading and the click delay keeps counting.
+    /// </summary>
     public new void Hide()
     {
         SetButtonActive(false);
-        m_TextItemName?.SceneObject.SetActive(false);
         OnHide();
+        if (m_TextItemName != null)
+            m_TextItemName.Text = "";
+        m_Interaction = null;
+        m_Player = null;
     }
 
+    /// <summary>
+    /// Also run when the in-game screen puts the whole control away (the player hid): the object is kept, so the
+    /// prompt comes back as it was when the control is shown again.
+    /// </summary>
     protected override void OnHide()
     {
         base.OnHide();
         m_Hint?.SetText("");
         HideHint();
-        if (m_TextItemName != null)
-        {
-            m_TextItemName.Text = "";
-            m_TextItemName.SceneObject.SetActive(false);
-        }
-        m_Interaction = null;
-        m_Player = null;
+        m_TextItemName?.SceneObject.SetActive(false);
     }
 
     /// <summary>The player put an item down: what the object offers may have changed.</summary>

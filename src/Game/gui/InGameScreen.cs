@@ -47,8 +47,6 @@ public partial class InGameScreen : BaseBehaviour, IScreenController
 
     public void Initialize(Frontend frontend)
     {
-        // a level starts running whatever state the last one was left in
-        Host.Time.TimeScale = 1f;
         Frontend = frontend;
         m_HUDHideControl = GetComponentInChildren<HUDHideControl>(includeInactive: true);
         m_HUDMessageControl = GetComponentInChildren<HUDMessageControl>(includeInactive: true);
@@ -113,12 +111,11 @@ public partial class InGameScreen : BaseBehaviour, IScreenController
         UpdateCrouchControl(director);
     }
 
-    /// <summary>Opens the pause menu: the desktop's own on the keyboard and with a gamepad, the touch one on a touch screen.</summary>
+    /// <summary>Opens the pause menu (the desktop's own on the keyboard and with a gamepad, the touch one on a touch screen), then an interstitial.</summary>
     public void ShowPauseMenu()
     {
         if (Frontend == null)
             return;
-        Log.Info("show inter");
         bool touchScreen = Frontend.ControllerType != EControllerType.Gamepad && !InputUtils.IsJoystickConencted() && !InputUtils.IsKeyboardMouseControl();
         if (touchScreen)
         {
@@ -129,6 +126,8 @@ public partial class InGameScreen : BaseBehaviour, IScreenController
         {
             Frontend.Show<PauseView>();
         }
+        // asked once the game is held: an ad that puts back the time scale it found must find it at 0
+        remoteAds.instance?.showInter();
     }
 
     /// <summary>A pause view closed this frame: the key that closed it must not open it again.</summary>

@@ -88,11 +88,8 @@ public class StandalonePauseView : View
         FillControls();
         m_InputLockTime = INPUT_LOCK_TIME;
         InputUtils.UnlockCorsor();
-        // a gamepad on the desktop drives the menu through the focus
-        if (HUDInput.Resolve(Frontend?.ControllerType ?? EControllerType.Unknown) == HUDInputMode.Gamepad)
-            m_ButtonResume?.Select();
-        else
-            Host.GetSystem<UIEventSystem>().SetSelectedObject(null);
+        // the arrows and a gamepad drive the menu through the focus, which starts on Resume
+        m_ButtonResume?.Select();
     }
 
     void FillControls()

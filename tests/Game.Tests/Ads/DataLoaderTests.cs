@@ -113,7 +113,8 @@ public class DataLoaderTests
         using var f = new AdFixture(server);
         f.T.Host.Preferences!.SetString("version", "0.9");
 
-        var loader = f.Load(server.Url("probe"), server.Url("config.json"), timeout: 0.5f);
+        // only the hung server waits for the timeout; the others answer, however slowly the machine runs
+        var loader = f.Load(server.Url("probe"), server.Url("config.json"), timeout: route.Hang ? 0.5f : 10f);
 
         var ads = remoteAds.instance!;
         Assert.Equal(adsSwitch, ads.adsSwitch);
