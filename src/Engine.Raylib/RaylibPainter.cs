@@ -63,6 +63,9 @@ sealed class RaylibPainter : IPainter2D
     public Vector2 MeasureText(string text, float size) =>
         string.IsNullOrEmpty(text) || size <= 0f ? new Vector2(0, Math.Max(0f, size)) : fonts.Measure(text, size);
 
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size) =>
+        text.IsEmpty || size <= 0f ? new Vector2(0, Math.Max(0f, size)) : fonts.Measure(text, size);
+
     public void PushClip(Vector2 position, Vector2 size)
     {
         float x = position.X, y = position.Y, w = size.X, h = size.Y;

@@ -30,7 +30,7 @@ public sealed class AnimationSystem : IEngineSystem
             controllers.Add(c);
     }
 
-    internal void Remove(AnimationController c) => controllers.Remove(c);
+    internal void Remove(AnimationController c) => controllers.RemoveSame(c);
 
     internal void Add(ClipPlayer p)
     {
@@ -38,7 +38,7 @@ public sealed class AnimationSystem : IEngineSystem
             players.Add(p);
     }
 
-    internal void Remove(ClipPlayer p) => players.Remove(p);
+    internal void Remove(ClipPlayer p) => players.RemoveSame(p);
 
     public void AfterFrame()
     {

@@ -12,6 +12,8 @@ public sealed class ProceduralMotion : IMotion
 
     static ProceduralMotion()
     {
+        // the key poses are built once, here at load, not in the frame a character first attacks or falls
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(ProceduralPoses).TypeHandle);
         foreach (var kind in Enum.GetValues<ProceduralKind>())
             byName[kind.ToString()] = new ProceduralMotion(kind);
     }

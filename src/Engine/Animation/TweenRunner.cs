@@ -9,11 +9,11 @@ public sealed class TweenRunner
 
     public void Add(ITween tween)
     {
-        if (!running.Contains(tween))
+        if (!running.ContainsSame(tween))
             running.Add(tween);
     }
 
-    public void Remove(ITween tween) => running.Remove(tween);
+    public void Remove(ITween tween) => running.RemoveSame(tween);
 
     public void Update(float scaledDelta, float unscaledDelta)
     {
@@ -25,9 +25,7 @@ public sealed class TweenRunner
             var t = running[i];
             if (!t.Advance(scaledDelta, unscaledDelta))
             {
-                int at = running.IndexOf(t);
-                if (at >= 0)
-                    running.RemoveAt(at);
+                running.RemoveSame(t);
             }
         }
     }

@@ -459,7 +459,11 @@ public sealed class AudioSystem : IEngineSystem
     {
         if (!v.Active)
             return;
-        int index = active.IndexOf(v);
+        // searched by hand: List.IndexOf would make the voice type's comparer in the frame of the first release
+        int index = -1;
+        for (int i = 0; i < active.Count; i++)
+            if (ReferenceEquals(active[i], v))
+                index = i;
         if (index >= 0)
         {
             active[index] = active[^1];
@@ -491,9 +495,9 @@ public sealed class AudioSystem : IEngineSystem
 
     internal void AddListener(AudioListener l)
     {
-        if (!listeners.Contains(l))
+        if (!listeners.ContainsSame(l))
             listeners.Add(l);
     }
 
-    internal void RemoveListener(AudioListener l) => listeners.Remove(l);
+    internal void RemoveListener(AudioListener l) => listeners.RemoveSame(l);
 }

@@ -55,6 +55,11 @@ public abstract class Behaviour : Component
 
     public Routine StartRoutine(System.Collections.IEnumerator routine) => Host.Routines.Start(this, routine);
 
+    /// <summary>Calls <paramref name="callback"/> after <paramref name="seconds"/> of scaled time (see <see cref="RoutineScheduler.CallAfter"/>).</summary>
+    public void CallAfter(float seconds, Action callback) => Host.Routines.CallAfter(this, seconds, callback);
+
+    public void CancelCalls(Action callback) => Host.Routines.CancelCalls(this, callback);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null)

@@ -95,7 +95,7 @@ public static class EngineLog
     {
         try
         {
-            file!.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {level,-7} {text}");
+            file!.WriteLine(FileLine(level, text));
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
@@ -103,6 +103,30 @@ public static class EngineLog
             try { file?.Dispose(); } catch (IOException) { }
             file = null;
         }
+    }
+
+    // the line is put together in a kept buffer (under the gate), so a log line in play allocates nothing
+    static char[] lineBuffer = new char[256];
+
+    static ReadOnlySpan<char> FileLine(LogLevel level, string text)
+    {
+        var levelName = level switch
+        {
+            LogLevel.Warning => "Warning",
+            LogLevel.Error => "Error  ",
+            _ => "Info   ",
+        };
+        int needed = 13 + levelName.Length + 1 + text.Length;
+        if (lineBuffer.Length < needed)
+            lineBuffer = new char[Math.Max(needed, lineBuffer.Length * 2)];
+        var line = lineBuffer.AsSpan();
+        DateTime.Now.TryFormat(line, out int n, "HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
+        line[n++] = ' ';
+        levelName.CopyTo(line[n..]);
+        n += levelName.Length;
+        line[n++] = ' ';
+        text.CopyTo(line[n..]);
+        return line[..(n + text.Length)];
     }
 
     static string ContextName(object context) => context switch

@@ -97,6 +97,10 @@ public sealed class PhysicsBody : Behaviour
 
     internal RigidBody? rigidBody;
     internal PhysicsWorld? world;
+
+    // kept in the solver while switched off (a dead player's body), so switching it on again builds nothing
+    internal RigidBody? parkedBody;
+    internal PhysicsWorld? parkedIn;
     internal int syncedVersion = int.MinValue;
     internal int depth;
     internal readonly List<PhysicsBody> noCollide = new(2);
@@ -156,6 +160,8 @@ public sealed class PhysicsBody : Behaviour
     }
 
     protected internal override void OnDisable() => world?.Unregister(this);
+
+    protected internal override void OnDestroy() => parkedIn?.ReleaseParked(this);
 
     // ---- operations ----
 

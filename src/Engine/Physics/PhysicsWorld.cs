@@ -1,6 +1,7 @@
 using System.Numerics;
 using JWorld = Jitter2.World;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -44,6 +45,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
             SubstepCount = 2,
             BroadPhaseFilter = new PairFilter(this),
         };
+        // the solver removes a shape from its body with List.Remove, whose comparer is made on first use: made
+        // here, not in the frame a character is first switched off (a death)
+        _ = EqualityComparer<RigidBodyShape>.Default;
         rayPre = AcceptProxy;
         rayPost = AcceptRay;
         sweepPre = AcceptProxy;
@@ -85,6 +89,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
             return;
         c.world = this;
         colliders.Add(c);
+        // a trigger's query may meet every collider; sized here, at load, never in the step that first sees many
+        candidates.EnsureCapacity(colliders.Count);
         var t = c.Transform;
         c.nextOnTransform = t.firstCollider;
         t.firstCollider = c;
@@ -101,7 +107,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var shape = c.shape!;
         var rb = c.rigidBody!;
         shapesById.Remove(shape.ShapeId);
-        triggers.Remove(c);
+        triggers.RemoveSame(c);
         rb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         rb.Velocity = JVector.Zero;
         c.parkedSize = c is CharacterBody cb ? new Vector2(cb.Radius, cb.Height) : default;
@@ -148,6 +154,16 @@ public sealed partial class PhysicsWorld : IEngineSystem
         return true;
     }
 
+    /// <summary>Drops a destroyed body's kept solver body from the world.</summary>
+    internal void ReleaseParked(PhysicsBody b)
+    {
+        var rb = b.parkedBody;
+        b.parkedBody = null;
+        b.parkedIn = null;
+        if (rb != null && !world.IsDisposed && rb.IsValid)
+            world.Remove(rb);
+    }
+
     /// <summary>Drops a destroyed character's kept body from the world.</summary>
     internal void ReleaseParked(Collider c)
     {
@@ -177,7 +193,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             Park(c);
         else
             DetachShape(c);
-        colliders.Remove(c);
+        colliders.RemoveSame(c);
         var t = c.Transform;
         if (t.firstCollider == c)
             t.firstCollider = c.nextOnTransform;
@@ -234,6 +250,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 rb.MotionType = MotionType.Static;
                 rb.Position = pos.ToJ();
                 rb.Orientation = rot.ToJ();
+                // fixed geometry sleeps from the first step: the solver would put every such body to sleep at
+                // once a second into play, growing its lists in that frame
+                rb.SetActivationState(false);
             }
             rb.Tag = c;
             c.ownsRigidBody = true;
@@ -259,7 +278,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var shape = c.shape;
         if (shape == null)
             return;
-        triggers.Remove(c);
+        triggers.RemoveSame(c);
         shapesById.Remove(shape.ShapeId);
         var rb = c.rigidBody!;
         if (c.ownsRigidBody)
@@ -300,10 +319,14 @@ public sealed partial class PhysicsWorld : IEngineSystem
             return;
         b.world = this;
         var t = b.Transform;
-        var rb = world.CreateRigidBody();
+        var rb = b.parkedIn == this && b.parkedBody is { IsValid: true } kept ? kept : world.CreateRigidBody();
+        b.parkedBody = null;
+        b.parkedIn = null;
         rb.Position = t.Position.ToJ();
         rb.Orientation = t.Rotation.ToJ();
         b.Configure(rb);
+        // a kept body was put to sleep when switched off; switched on it is awake, as a new one would be
+        rb.SetActivationState(true);
         b.syncedVersion = t.Version;
         b.depth = 0;
         for (var p = t.Parent; p != null; p = p.Parent)
@@ -331,14 +354,19 @@ public sealed partial class PhysicsWorld : IEngineSystem
             return;
         var rb = b.rigidBody!;
         b.rigidBody = null;
-        bodies.Remove(b);
+        bodies.RemoveSame(b);
         rebindBuffer.Clear();
         for (int i = 0; i < colliders.Count; i++)
             if (colliders[i].body == b)
                 rebindBuffer.Add(colliders[i]);
         for (int i = 0; i < rebindBuffer.Count; i++)
             DetachShape(rebindBuffer[i]);
-        world.Remove(rb);
+        // the body stays in the solver, empty and asleep, for the next switch-on; destroying releases it
+        rb.Velocity = JVector.Zero;
+        rb.AngularVelocity = JVector.Zero;
+        rb.SetActivationState(false);
+        b.parkedBody = rb;
+        b.parkedIn = this;
         b.world = null;
         // the colliders stay in the world, on the next body up or as fixed geometry
         for (int i = 0; i < rebindBuffer.Count; i++)
@@ -354,7 +382,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             joints.Add(j);
     }
 
-    internal void Unregister(Joint j) => joints.Remove(j);
+    internal void Unregister(Joint j) => joints.RemoveSame(j);
 
     internal JWorld Solver => world;
 

@@ -45,5 +45,5 @@ public sealed class Camera : Behaviour
     }
 
     protected internal override void OnEnable() => RenderWorld.Of(this).Cameras.Add(this);
-    protected internal override void OnDisable() => RenderWorld.Of(this).Cameras.Remove(this);
+    protected internal override void OnDisable() => RenderWorld.Of(this).Cameras.RemoveSame(this);
 }

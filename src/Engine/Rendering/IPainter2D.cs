@@ -32,6 +32,9 @@ public interface IPainter2D
     /// <summary>The width and height one line of text takes.</summary>
     Vector2 MeasureText(string text, float size);
 
+    /// <summary>The same for part of a text (line breaking measures runs of a text without copying them).</summary>
+    Vector2 MeasureText(ReadOnlySpan<char> text, float size) => MeasureText(text.ToString(), size);
+
     /// <summary>Limits drawing to a rectangle until the matching <see cref="PopClip"/>.</summary>
     void PushClip(Vector2 position, Vector2 size);
     void PopClip();
@@ -59,6 +62,7 @@ public sealed class NullPainter : IPainter2D
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { }
     public void DrawText(string text, Vector2 position, float size, Color color) { }
     public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(text.Length * size * 0.5f, size);
     public void PushClip(Vector2 position, Vector2 size) { }
     public void PopClip() { }
 }

@@ -21,7 +21,7 @@ public sealed class Light : Behaviour
     public float SpotAngle = 45f;
 
     protected internal override void OnEnable() => RenderWorld.Of(this).Lights.Add(this);
-    protected internal override void OnDisable() => RenderWorld.Of(this).Lights.Remove(this);
+    protected internal override void OnDisable() => RenderWorld.Of(this).Lights.RemoveSame(this);
 }
 
 /// <summary>Scene-wide look: ambient light and fog. The first enabled one wins.</summary>
@@ -36,5 +36,5 @@ public sealed class Atmosphere : Behaviour
     public bool Fog = true;
 
     protected internal override void OnEnable() => RenderWorld.Of(this).Atmospheres.Add(this);
-    protected internal override void OnDisable() => RenderWorld.Of(this).Atmospheres.Remove(this);
+    protected internal override void OnDisable() => RenderWorld.Of(this).Atmospheres.RemoveSame(this);
 }

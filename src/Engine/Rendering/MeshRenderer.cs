@@ -43,7 +43,7 @@ public sealed class MeshRenderer : Behaviour
     protected internal override void OnDisable()
     {
         var world = RenderWorld.Of(this);
-        world.Renderers.Remove(this);
+        world.Renderers.RemoveSame(this);
         if (Static)
             world.StaticVersion++;
     }

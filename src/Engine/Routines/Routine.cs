@@ -13,6 +13,8 @@ public sealed class Routine
     internal Func<bool>? condition;
     internal Routine? awaited;
     internal long order;
+    internal Action? callback; // a timed call (CallAfter) instead of a routine body
+    internal bool pooled;
 
     public bool IsRunning { get; internal set; }
     public Behaviour? Owner => owner;

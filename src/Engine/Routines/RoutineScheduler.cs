@@ -10,10 +10,18 @@ public sealed class RoutineScheduler
 {
     readonly EngineHost host;
     readonly List<Routine> running = new(64);
+    // the entries of finished timed calls, used again: a timed call hands out no handle, so none can go stale
+    readonly Stack<Routine> spareCalls = new(8);
     long nextOrder;
     bool anyFinished;
 
-    internal RoutineScheduler(EngineHost host) => this.host = host;
+    internal RoutineScheduler(EngineHost host)
+    {
+        this.host = host;
+        // a few made up front, so even the first timed calls of a level allocate nothing in play
+        for (int i = 0; i < 4; i++)
+            spareCalls.Push(new Routine { pooled = true });
+    }
 
     public int Count => running.Count;
 
@@ -32,6 +40,37 @@ public sealed class RoutineScheduler
         // a routine runs to its first wait at once, as a plain call would
         Step(r);
         return r;
+    }
+
+    /// <summary>
+    /// Calls <paramref name="callback"/> once <paramref name="seconds"/> of scaled time have passed, where and in
+    /// the order a routine waiting as long would resume; it is stopped with its owner's routines. Allocation-free
+    /// once warm (keep the delegate in a field), for what runs in the middle of play, such as a respawn.
+    /// </summary>
+    public void CallAfter(Behaviour owner, float seconds, Action callback)
+    {
+        var r = spareCalls.Count > 0 ? spareCalls.Pop() : new Routine { pooled = true };
+        r.owner = owner;
+        r.order = nextOrder++;
+        r.IsRunning = true;
+        r.stack.Clear();
+        r.awaited = null;
+        r.condition = null;
+        r.callback = callback;
+        r.wait = Routine.WaitKind.Scaled;
+        r.resumeAt = host.Time.Time + seconds;
+        running.Add(r);
+    }
+
+    /// <summary>Stops the owner's pending calls of <paramref name="callback"/>.</summary>
+    public void CancelCalls(Behaviour owner, Action callback)
+    {
+        for (int i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (r.IsRunning && ReferenceEquals(r.owner, owner) && ReferenceEquals(r.callback, callback))
+                Stop(r);
+        }
     }
 
     public void Stop(Routine r)
@@ -102,6 +141,20 @@ public sealed class RoutineScheduler
             if (r.owner != null && (r.owner.destroyed || !r.owner.isEnabledNow) && r.owner.SceneObject.attached)
             {
                 Stop(r);
+                return;
+            }
+            if (r.callback != null)
+            {
+                var call = r.callback;
+                Stop(r);
+                try
+                {
+                    call();
+                }
+                catch (Exception e)
+                {
+                    EngineLog.Error($"timed call of '{r.owner?.SceneObject.HierarchyPath ?? "(none)"}' failed: {e}");
+                }
                 return;
             }
             var top = r.stack.Peek();
@@ -203,6 +256,11 @@ public sealed class RoutineScheduler
                 r.owner = null;
                 r.condition = null;
                 r.awaited = null;
+                if (r.pooled)
+                {
+                    r.callback = null;
+                    spareCalls.Push(r);
+                }
             }
         }
         running.RemoveRange(w, running.Count - w);

@@ -49,7 +49,7 @@ internal sealed class TextLayout
     {
         if (!wrap || width <= 0f)
         {
-            Emit(s.Substring(start, end - start));
+            Emit(Slice(s, start, end));
             return;
         }
         int lineStart = start;
@@ -78,7 +78,7 @@ internal sealed class TextLayout
                     n++;
                 fitEnd = lineStart + n;
             }
-            Emit(s.Substring(lineStart, fitEnd - lineStart));
+            Emit(Slice(s, lineStart, fitEnd));
             lineStart = fitEnd;
             while (lineStart < end && s[lineStart] == ' ')
                 lineStart++;
@@ -87,7 +87,10 @@ internal sealed class TextLayout
             Emit("");
     }
 
-    float Measure(string s, int from, int to) => painter!.MeasureText(s.Substring(from, to - from), size).X;
+    float Measure(string s, int from, int to) => painter!.MeasureText(s.AsSpan(from, to - from), size).X;
+
+    // a line that is the whole text is the text itself: a label that fits one line copies nothing
+    static string Slice(string s, int from, int to) => from == 0 && to == s.Length ? s : s.Substring(from, to - from);
 
     void Emit(string line)
     {

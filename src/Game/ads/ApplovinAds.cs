@@ -10,7 +10,7 @@ namespace Game;
 /// rewarded ad loaded, retrying a failed load after 2, 4, 8 ... up to 64 seconds, and creates the banner.
 /// Kept across scenes; a second copy removes itself.
 /// </summary>
-public class ApplovinAds : BaseBehaviour, IAdNetworkListener
+public class ApplovinAds : KeptAcrossScenes<ApplovinAds>, IAdNetworkListener
 {
     public string? MaxSdkKey;
     public string? InterstitialAdUnitId;
@@ -24,40 +24,19 @@ public class ApplovinAds : BaseBehaviour, IAdNetworkListener
     /// <summary>The longest wait between two retries is 2 to this power seconds.</summary>
     public const int MAX_RETRY_EXPONENT = 6;
 
-    [ThreadStatic] static ApplovinAds? s_Instance;
-    EngineHost? m_Host;
     IAdNetwork? m_Network;
     bool m_SetUp;
     Routine? m_InterstitialRetry;
     Routine? m_RewardedRetry;
 
-    public static ApplovinAds? instance
-    {
-        get
-        {
-            var i = s_Instance;
-            return i != null && !i.IsDestroyed && ReferenceEquals(i.m_Host, EngineHost.Current) ? i : null;
-        }
-    }
+    public static ApplovinAds? instance => Current;
 
     public IAdNetwork? Network => m_Network;
 
     /// <summary>Seconds to wait before the next load after this many failures in a row.</summary>
     public static float RetryDelay(int attempts) => MathF.Pow(2f, Math.Min(MAX_RETRY_EXPONENT, Math.Max(0, attempts)));
 
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        m_Host = Host;
-        if (instance is { } existing && existing != this)
-        {
-            World.Destroy(SceneObject);
-            return;
-        }
-        s_Instance = this;
-        World.KeepAlive(SceneObject);
-        m_Network = AdNetworks.Create("AppLovin MAX");
-    }
+    protected override void OnKept() => m_Network = AdNetworks.Create("AppLovin MAX");
 
     public override void OnStart()
     {

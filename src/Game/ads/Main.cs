@@ -7,37 +7,18 @@ namespace Game;
 /// A persistent app object: quits the app and keeps a counter in the preferences under "Counter". A second copy
 /// removes its whole root object, so the first one stays.
 /// </summary>
-public class Main : BaseBehaviour
+public class Main : KeptAcrossScenes<Main>
 {
     public const string COUNTER_KEY = "Counter";
 
     /// <summary>The counter as last saved or loaded.</summary>
     public int counter;
 
-    [ThreadStatic] static Main? s_Instance;
-    EngineHost? m_Host;
 
-    public static Main? instance
-    {
-        get
-        {
-            var i = s_Instance;
-            return i != null && !i.IsDestroyed && ReferenceEquals(i.m_Host, EngineHost.Current) ? i : null;
-        }
-    }
+    public static Main? instance => Current;
 
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        m_Host = Host;
-        if (instance is { } existing && existing != this)
-        {
-            World.Destroy(Transform.Root.SceneObject);
-            return;
-        }
-        s_Instance = this;
-        World.KeepAlive(SceneObject);
-    }
+    // a second copy takes its whole root with it
+    protected override SceneObject ObjectToRemove() => Transform.Root.SceneObject;
 
     public void quit() => Application.Quit();
 

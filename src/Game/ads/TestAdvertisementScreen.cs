@@ -10,7 +10,7 @@ namespace Game;
 /// the player closes once its countdown has run, and a banner strip at the top. The game holds still while the
 /// card is up, as it does behind a real network's full-screen ad. Kept across scenes; a second copy removes itself.
 /// </summary>
-public class TestAdvertisementScreen : BaseBehaviour
+public class TestAdvertisementScreen : KeptAcrossScenes<TestAdvertisementScreen>
 {
     /// <summary>The full-screen card; hidden until an interstitial or a rewarded ad is shown.</summary>
     public SceneObject? card;
@@ -28,9 +28,6 @@ public class TestAdvertisementScreen : BaseBehaviour
     public float interstitialSeconds = 3f;
     public float rewardedSeconds = 5f;
 
-    [ThreadStatic] static TestAdvertisementScreen? s_Instance;
-
-    EngineHost? m_Host;
     TestAdNetwork? m_Showing;
     AdFormat m_ShowingFormat;
     float m_Remaining;
@@ -39,16 +36,7 @@ public class TestAdvertisementScreen : BaseBehaviour
     Scene? m_SceneBefore;
     string? m_BannerNetwork;
 
-    public static TestAdvertisementScreen? instance
-    {
-        get
-        {
-            var i = s_Instance;
-            if (i != null && (i.IsDestroyed || !ReferenceEquals(i.m_Host, EngineHost.Current)))
-                s_Instance = i = null;
-            return i;
-        }
-    }
+    public static TestAdvertisementScreen? instance => Current;
 
     /// <summary>A card is on screen.</summary>
     public bool IsShowing => m_Showing != null;
@@ -56,18 +44,8 @@ public class TestAdvertisementScreen : BaseBehaviour
     /// <summary>The card can be closed now.</summary>
     public bool CanClose => m_Showing != null && m_Remaining <= 0f;
 
-    protected override void OnCreate()
+    protected override void OnKept()
     {
-        base.OnCreate();
-        m_Host = Host;
-        var existing = instance;
-        if (existing != null && existing != this)
-        {
-            World.Destroy(SceneObject);
-            return;
-        }
-        s_Instance = this;
-        World.KeepAlive(SceneObject);
         card?.SetActive(false);
         banner?.SetActive(false);
         closeButton?.OnClick.AddListener(Close);

@@ -9,26 +9,17 @@ namespace Game;
 /// the configuration has loaded), shows interstitials and the banner. Kept across scenes; a second copy removes
 /// itself.
 /// </summary>
-public class UnityAds : BaseBehaviour, IAdNetworkListener
+public class UnityAds : KeptAcrossScenes<UnityAds>, IAdNetworkListener
 {
     public string? rewardplacement;
     /// <summary>Kept for the configuration's sake; the network's default placement serves interstitials.</summary>
     public string? interplacement;
     public string? Bannerid;
 
-    [ThreadStatic] static UnityAds? s_Instance;
-    EngineHost? m_Host;
     IAdNetwork? m_Network;
     Routine? m_BannerRoutine;
 
-    public static UnityAds? instance
-    {
-        get
-        {
-            var i = s_Instance;
-            return i != null && !i.IsDestroyed && ReferenceEquals(i.m_Host, EngineHost.Current) ? i : null;
-        }
-    }
+    public static UnityAds? instance => Current;
 
     /// <summary>The network this adapter talks to.</summary>
     public IAdNetwork? Network => m_Network;
@@ -36,19 +27,7 @@ public class UnityAds : BaseBehaviour, IAdNetworkListener
     /// <summary>The network has started and has an interstitial ready.</summary>
     public bool IsReady => m_Network != null && m_Network.IsInitialized && m_Network.IsReady(AdFormat.Interstitial, null);
 
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        m_Host = Host;
-        if (instance is { } existing && existing != this)
-        {
-            World.Destroy(SceneObject);
-            return;
-        }
-        s_Instance = this;
-        World.KeepAlive(SceneObject);
-        m_Network = AdNetworks.Create("Unity Ads");
-    }
+    protected override void OnKept() => m_Network = AdNetworks.Create("Unity Ads");
 
     public override void OnStart()
     {

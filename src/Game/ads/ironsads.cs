@@ -10,43 +10,22 @@ namespace Game;
 /// Drives the IronSource network: starts it with the configured app key, keeps an interstitial loaded, and
 /// shows the banner once it has loaded. Kept across scenes; a second copy removes itself.
 /// </summary>
-public class ironsads : BaseBehaviour, IAdNetworkListener
+public class ironsads : KeptAcrossScenes<ironsads>, IAdNetworkListener
 {
     public string? appKey;
     public bool bannerLoaded;
 
-    [ThreadStatic] static ironsads? s_Instance;
-    EngineHost? m_Host;
     IAdNetwork? m_Network;
     bool m_ShowBannerOnLoad;
 
-    public static ironsads? instance
-    {
-        get
-        {
-            var i = s_Instance;
-            return i != null && !i.IsDestroyed && ReferenceEquals(i.m_Host, EngineHost.Current) ? i : null;
-        }
-    }
+    public static ironsads? instance => Current;
 
     public IAdNetwork? Network => m_Network;
 
     /// <summary>The network has an interstitial ready.</summary>
     public bool IsInterstitialReady => m_Network != null && m_Network.IsReady(AdFormat.Interstitial, remoteAds.instance?.ironinter);
 
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        m_Host = Host;
-        if (instance is { } existing && existing != this)
-        {
-            World.Destroy(SceneObject);
-            return;
-        }
-        s_Instance = this;
-        World.KeepAlive(SceneObject);
-        m_Network = AdNetworks.Create("IronSource");
-    }
+    protected override void OnKept() => m_Network = AdNetworks.Create("IronSource");
 
     public override void OnStart()
     {

@@ -11,7 +11,7 @@ namespace Game;
 /// the network identifiers only in memory. Kept across scenes; a second copy removes itself. Without it (a level
 /// opened directly) the game's requests go nowhere.
 /// </summary>
-public class remoteAds : BaseBehaviour
+public class remoteAds : KeptAcrossScenes<remoteAds>
 {
     public string? admobbannerId;
     public string? admobInterId;
@@ -36,38 +36,17 @@ public class remoteAds : BaseBehaviour
     public const int SWITCH_APPLOVIN = 3;
     public const int SWITCH_FALLBACK = 4;
 
-    [ThreadStatic] static remoteAds? s_Instance;
-    EngineHost? m_Host;
     AdMediation? m_Mediation;
     Routine? m_BannerRoutine;
 
-    public static remoteAds? instance
-    {
-        get
-        {
-            var i = s_Instance;
-            return i != null && !i.IsDestroyed && ReferenceEquals(i.m_Host, EngineHost.Current) ? i : null;
-        }
-    }
+    public static remoteAds? instance => Current;
 
     public static remoteAds? Instance => instance;
 
     /// <summary>The mediation package, made when this entry point is.</summary>
     public AdMediation? Mediation => m_Mediation;
 
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        m_Host = Host;
-        if (instance is { } existing && existing != this)
-        {
-            World.Destroy(SceneObject);
-            return;
-        }
-        s_Instance = this;
-        World.KeepAlive(SceneObject);
-        m_Mediation = new AdMediation(AdNetworks.Create("Ad mediation"));
-    }
+    protected override void OnKept() => m_Mediation = new AdMediation(AdNetworks.Create("Ad mediation"));
 
     /// <summary>Takes the network identifiers and the switch of a loaded configuration.</summary>
     public void Configure(RemoteConfiguration config)

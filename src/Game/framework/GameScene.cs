@@ -16,7 +16,10 @@ public class GameScene : BaseBehaviour, IScene
 
     readonly List<ISceneObject> m_SceneObjects = new(32);
     Routine? m_StartRoutine;
-    Routine? m_ExitRoutine;
+    // the way back to the menu after a won or failed level: 1 waiting for the second ad, 2 for the exit; stepped by
+    // timed calls, so the level's end starts nothing that allocates
+    int m_ExitPhase;
+    Action? m_AdvanceExit;
 
     public string? StartSceneName => m_StartScene;
 
@@ -74,8 +77,10 @@ public class GameScene : BaseBehaviour, IScene
             Frontend?.Show<Game.GUI.GameFinishedView>();
         else
             Frontend?.Show<Game.GUI.GameFailedView>();
-        StopRoutine(m_ExitRoutine);
-        m_ExitRoutine = StartRoutine(ExitToMainMenu_Coroutine(4f));
+        m_AdvanceExit ??= AdvanceExit;
+        CancelCalls(m_AdvanceExit);
+        m_ExitPhase = 1;
+        CallAfter(2f, m_AdvanceExit);
     }
 
     public void ExitToMainMenu()
@@ -98,12 +103,17 @@ public class GameScene : BaseBehaviour, IScene
         StartScene_Internal();
     }
 
-    IEnumerator ExitToMainMenu_Coroutine(float waitBeforeFinish)
+    void AdvanceExit()
     {
-        yield return new WaitSeconds(2f);
-        // a second chance for an ad: shown only if the network has a new one ready by now
-        remoteAds.instance?.showInter();
-        yield return new WaitSeconds(waitBeforeFinish);
+        if (m_ExitPhase == 1)
+        {
+            m_ExitPhase = 2;
+            CallAfter(4f, m_AdvanceExit!);
+            // a second chance for an ad: shown only if the network has a new one ready by now
+            remoteAds.instance?.showInter();
+            return;
+        }
+        m_ExitPhase = 0;
         ExitToMainMenu();
     }
 

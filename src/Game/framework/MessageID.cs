@@ -1,111 +1,112 @@
 namespace Game;
 
-/// <summary>Every name on the message bus: a group root and a dotted suffix.</summary>
+/// <summary>Every name on the message bus: a group root and a dotted suffix (constants, so the first message of a
+/// kind builds no name in the middle of play).</summary>
 public static class MessageID
 {
     public static class Player
     {
-        public static readonly string Root = "player";
-        public static readonly string Spawned = Root + ".spawned";
-        public static readonly string Respawned = Root + ".respawned";
-        public static readonly string Paralyzed = Root + ".paralyzed";
-        public static readonly string Died = Root + ".died";
-        public static readonly string Despawned = Root + ".despawned";
-        public static readonly string ItemTaken = Root + ".item.taken";
-        public static readonly string ItemDropped = Root + ".item.dropped";
-        public static readonly string Crouch = Root + ".crouch";
+        public const string Root = "player";
+        public const string Spawned = Root + ".spawned";
+        public const string Respawned = Root + ".respawned";
+        public const string Paralyzed = Root + ".paralyzed";
+        public const string Died = Root + ".died";
+        public const string Despawned = Root + ".despawned";
+        public const string ItemTaken = Root + ".item.taken";
+        public const string ItemDropped = Root + ".item.dropped";
+        public const string Crouch = Root + ".crouch";
     }
 
     public static class HUD
     {
-        public static readonly string Root = "hud";
-        public static readonly string PauseMenuRequest = Root + ".pausemenu.request";
-        public static readonly string DropItemRequest = Root + ".dropitem.request";
+        public const string Root = "hud";
+        public const string PauseMenuRequest = Root + ".pausemenu.request";
+        public const string DropItemRequest = Root + ".dropitem.request";
     }
 
     public static class Weapon
     {
-        public static readonly string Root = "weapon";
-        public static readonly string Armed = Root + ".armed";
-        public static readonly string Disarmed = Root + ".disarmed";
+        public const string Root = "weapon";
+        public const string Armed = Root + ".armed";
+        public const string Disarmed = Root + ".disarmed";
     }
 
     public static class Enemy
     {
-        public static readonly string Root = "enemy";
-        public static readonly string Spawned = Root + ".spawned";
-        public static readonly string Attack = Root + ".attack";
-        public static readonly string KnockedDown = Root + ".koncked.down";
-        public static readonly string Reanimated = Root + ".reanimated";
+        public const string Root = "enemy";
+        public const string Spawned = Root + ".spawned";
+        public const string Attack = Root + ".attack";
+        public const string KnockedDown = Root + ".koncked.down";
+        public const string Reanimated = Root + ".reanimated";
         /// <summary>The enemy's AI entered a state; the parameter is the state's name.</summary>
-        public static readonly string State = Root + ".state";
+        public const string State = Root + ".state";
         /// <summary>The enemy roars at the player it has spotted.</summary>
-        public static readonly string Taunt = Root + ".taunt";
+        public const string Taunt = Root + ".taunt";
     }
 
     public static class Game
     {
-        public static readonly string Root = "game";
-        public static readonly string Finished = Root + ".finished";
-        public static readonly string Failed = Root + ".failed";
-        public static readonly string Message = Root + ".message";
+        public const string Root = "game";
+        public const string Finished = Root + ".finished";
+        public const string Failed = Root + ".failed";
+        public const string Message = Root + ".message";
     }
 
     public static class HidingPlace
     {
-        public static readonly string Root = "hidingPlace";
-        public static readonly string AreaEnter = Root + ".area.enter";
-        public static readonly string AreaLeave = Root + ".area.leave";
-        public static readonly string Enter = Root + ".enter";
-        public static readonly string Leave = Root + ".leave";
+        public const string Root = "hidingPlace";
+        public const string AreaEnter = Root + ".area.enter";
+        public const string AreaLeave = Root + ".area.leave";
+        public const string Enter = Root + ".enter";
+        public const string Leave = Root + ".leave";
     }
 
     public static class InteractiveObject
     {
-        public static readonly string Root = "interactiveObject";
-        public static readonly string Enter = Root + ".enter";
-        public static readonly string Leave = Root + ".leave";
-        public static readonly string Activated = Root + ".activated";
-        public static readonly string PickupZoneEnter = Root + ".pickup.zone.enter";
-        public static readonly string PickupZoneLeave = Root + ".pickup.zone.leave";
+        public const string Root = "interactiveObject";
+        public const string Enter = Root + ".enter";
+        public const string Leave = Root + ".leave";
+        public const string Activated = Root + ".activated";
+        public const string PickupZoneEnter = Root + ".pickup.zone.enter";
+        public const string PickupZoneLeave = Root + ".pickup.zone.leave";
     }
 
     public static class Noise
     {
-        public static readonly string Root = "noise";
-        public static readonly string Appeared = Root + ".appeared";
+        public const string Root = "noise";
+        public const string Appeared = Root + ".appeared";
     }
 
     public static class Trap
     {
-        public static readonly string Root = "trap";
-        public static readonly string Triggered = Root + ".triggered";
+        public const string Root = "trap";
+        public const string Triggered = Root + ".triggered";
     }
 
     public static class Trigger
     {
-        public static readonly string Root = "trigger";
-        public static readonly string Enter = Root + ".enter";
-        public static readonly string Exit = Root + ".exit";
+        public const string Root = "trigger";
+        public const string Enter = Root + ".enter";
+        public const string Exit = Root + ".exit";
     }
 
     public static class Options
     {
-        public static readonly string Root = "options";
-        public static readonly string LookSensitivityChanged = Root + ".look.sensitivity.changed";
+        public const string Root = "options";
+        public const string LookSensitivityChanged = Root + ".look.sensitivity.changed";
     }
 
     public static class Hint
     {
-        public static readonly string Root = "hint";
-        public static readonly string ZoneEnter = Root + ".zone.enter";
-        public static readonly string ZoneExit = Root + ".zone.exit";
+        public const string Root = "hint";
+        public const string ZoneEnter = Root + ".zone.enter";
+        public const string ZoneExit = Root + ".zone.exit";
     }
 
     public static class Tutorial
     {
-        public static readonly string Root = "tutorial";
-        public static readonly string ZoneExit = Root + ".zone.exit";
-        public static readonly string TriggerEnter = Root + ".triger.enter";
+        public const string Root = "tutorial";
+        public const string ZoneExit = Root + ".zone.exit";
+        public const string TriggerEnter = Root + ".triger.enter";
     }
 }

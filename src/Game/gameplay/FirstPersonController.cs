@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using DuskHouse.Engine;
 
@@ -84,8 +83,10 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
     Vector3 m_OriginalCameraPosition;
     CollisionFlags m_CollisionFlags;
     bool m_RunTakenAway;
-    Routine? m_TiltRoutine;
-    Routine? m_BobRoutine;
+    // the landing tilt of the view, stepped once a frame (plain state, so a landing allocates nothing)
+    bool m_Tilting;
+    float m_TiltTime, m_TiltSeconds;
+    Quaternion m_TiltFrom, m_TiltItemFrom, m_TiltTo;
     int m_GroundMask = Physics.AllLayers;
     // the highest ground under the feet in the last tenth to fifth of a second, in two buckets of 0.1 s
     float m_GroundHeightNow = float.MinValue;
@@ -158,7 +159,8 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
         useLadder = true;
         applyDam = true;
         LadderObject = null;
-        m_TiltRoutine = null;
+        m_Tilting = false;
+        m_JumpBob.Reset();
         m_GroundHeightNow = m_GroundHeightBefore = float.MinValue;
         if (m_RunTakenAway)
         {
@@ -176,6 +178,8 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
     public override void OnUpdate()
     {
         base.OnUpdate();
+        if (m_Tilting)
+            StepTilt();
         if (m_Character == null || AwaitingSpawn)
             return;
         bool controls = ControlsEnabled;
@@ -202,8 +206,7 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
             var rnd = Host.Random;
             var tilt = MathUtil.Euler(7f, rnd.Range(-1f, 1f), 0f);
             rnd.Range(-0.5f, 0.5f);
-            StopRoutine(m_TiltRoutine);
-            m_TiltRoutine = StartRoutine(FallCamera_Coroutine(tilt, 0.15f));
+            BeginTilt(tilt, 0.15f);
         }
         if (grounded && !m_onLadder && m_RunTakenAway)
         {
@@ -229,7 +232,7 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
         {
             RememberGroundHeight(Position.Y);
         }
-        if (grounded && m_HeadBob != null && !m_HeadBob.Enabled && m_TiltRoutine == null)
+        if (grounded && m_HeadBob != null && !m_HeadBob.Enabled && !m_Tilting)
         {
             m_HeadBob.Enabled = true;
         }
@@ -246,8 +249,7 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
 
         if (!m_PreviouslyGrounded && grounded && !m_onLadder)
         {
-            StopRoutine(m_BobRoutine);
-            m_BobRoutine = StartRoutine(m_JumpBob.DoBobCycle());
+            m_JumpBob.Begin();
             PlayLandingSound();
             m_MoveDir.Y = 0f;
             m_Jumping = false;
@@ -303,14 +305,11 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
         m_MoveDir = Vector3.Zero;
         currentPosition = lastPosition = Position;
         highestPoint = Position.Y;
-        StopRoutine(m_TiltRoutine);
-        m_TiltRoutine = null;
+        m_Tilting = false;
         if (fallEffect != null)
             fallEffect.LocalRotation = Quaternion.Identity;
         if (fallEffectItem != null)
             fallEffectItem.LocalRotation = Quaternion.Identity;
-        StopRoutine(m_BobRoutine);
-        m_BobRoutine = null;
         m_JumpBob.Reset();
         if (m_HeadBob != null)
             m_HeadBob.Enabled = true;
@@ -339,6 +338,13 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
     protected override void OnFixedStep()
     {
         base.OnFixedStep();
+        FixedMove();
+        // the landing dip moves on after the step has placed the camera, as it did after each physics step
+        m_JumpBob.FixedStep();
+    }
+
+    void FixedMove()
+    {
         if (IsMovementBlocked || m_Character == null || AwaitingSpawn)
             return;
         float dt = Host.Time.FixedDeltaTime;
@@ -482,25 +488,28 @@ public class FirstPersonController : BaseBehaviour, ICharacterHitReceiver, ITrig
         m_Camera.Transform.LocalPosition = position;
     }
 
-    IEnumerator FallCamera_Coroutine(Quaternion d, float ta)
+    /// <summary>Tilts the view by <paramref name="d"/> over <paramref name="seconds"/>; the first step is taken at once.</summary>
+    void BeginTilt(Quaternion d, float seconds)
     {
-        var effect = fallEffect;
-        var item = fallEffectItem;
-        var start = effect?.LocalRotation ?? Quaternion.Identity;
-        var itemStart = item?.LocalRotation ?? Quaternion.Identity;
-        var target = start * d;
-        float t = 0f;
-        while (t < 1f)
-        {
-            t = MathF.Min(1f, t + Host.Time.DeltaTime / ta);
-            if (effect != null)
-                effect.LocalRotation = MathUtil.Slerp(start, target, t);
-            if (item != null)
-                item.LocalRotation = MathUtil.Slerp(itemStart, target, t);
-            if (t < 1f)
-                yield return null;
-        }
-        m_TiltRoutine = null;
+        m_TiltFrom = fallEffect?.LocalRotation ?? Quaternion.Identity;
+        m_TiltItemFrom = fallEffectItem?.LocalRotation ?? Quaternion.Identity;
+        m_TiltTo = m_TiltFrom * d;
+        m_TiltSeconds = seconds;
+        m_TiltTime = 0f;
+        m_Tilting = true;
+        StepTilt();
+    }
+
+    void StepTilt()
+    {
+        m_TiltTime = MathF.Min(1f, m_TiltTime + Host.Time.DeltaTime / m_TiltSeconds);
+        if (fallEffect != null)
+            fallEffect.LocalRotation = MathUtil.Slerp(m_TiltFrom, m_TiltTo, m_TiltTime);
+        if (fallEffectItem != null)
+            fallEffectItem.LocalRotation = MathUtil.Slerp(m_TiltItemFrom, m_TiltTo, m_TiltTime);
+        if (m_TiltTime < 1f)
+            return;
+        m_Tilting = false;
         if (m_HeadBob != null)
             m_HeadBob.Enabled = true;
     }

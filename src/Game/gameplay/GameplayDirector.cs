@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using DuskHouse.Engine;
 using Game.GUI;
@@ -27,15 +26,14 @@ public partial class GameplayDirector : Behaviour, ISceneObject
     readonly List<DifficultyControlledItem> m_DifficultyItems = new(16);
     readonly List<SpawnPoint> m_SpawnPointBuffer = new(32);
     float m_MesageTime;
-    Routine? m_RoundStart;
+    // the opening of a round: 1 banner up, 2 the agents started, 3 the banner closing; 0 when none is under way.
+    // Stepped by timed calls rather than a routine, so a respawn allocates nothing.
+    int m_RoundPhase;
+    Action? m_AdvanceRound;
     bool m_LevelOver;
     Action<object?, object?>? m_OnPlayerDied;
     Action<object?, object?>? m_OnInteractiveObjectActivated;
     Action<object?, object?>? m_OnEnemyReanimated;
-
-    static readonly WaitSeconds TwoSeconds = new(2f);
-    static readonly WaitSeconds OneSecond = new(1f);
-    static readonly WaitSeconds HalfSecond = new(0.5f);
 
     public GameScene? Scene { get; set; }
     public Player? Player { get; set; }
@@ -167,7 +165,7 @@ public partial class GameplayDirector : Behaviour, ISceneObject
 
     void StartLevel()
     {
-        m_RoundStart = StartRoutine(RoundStart_Coroutine());
+        BeginRound();
         SpawnManager?.SpawnPlayer();
         if (Difficulty.Type != EDifficulty.Practice)
             SpawnManager?.SpawnEnemy();
@@ -179,25 +177,45 @@ public partial class GameplayDirector : Behaviour, ISceneObject
                     SpawnManager.SpawnItem(item);
     }
 
-    IEnumerator RoundStart_Coroutine()
+    /// <summary>The respawn banner for two seconds, the agents started, the banner closed, control half a second later.</summary>
+    void BeginRound()
     {
+        m_AdvanceRound ??= AdvanceRound;
+        CancelCalls(m_AdvanceRound);
+        m_RoundPhase = 1;
+        CallAfter(2f, m_AdvanceRound);
         EngineLog.Info("show inter");
         remoteAds.instance?.showInter();
         IsGameRunning = false;
         InputController?.EnableLookControl(false);
         InputController?.EnableMovementControl(false, false);
         Scene?.Frontend?.Show<RespawnView>();
-        yield return TwoSeconds;
-        SpawnManager?.StartGameplay();
-        AudioManager?.StartGameplay();
-        yield return OneSecond;
-        Scene?.Frontend?.GetView<RespawnView>()?.Close(fadeOut: true);
-        yield return HalfSecond;
-        InputController?.EnableLookControl(true);
-        InputController?.EnableMovementControl(true, false);
-        IsGameRunning = true;
-        if (m_Messages.Count > 0)
-            m_MesageTime = Host.Time.TimeSinceLevelLoad + m_Messages[0].Delay;
+    }
+
+    void AdvanceRound()
+    {
+        switch (m_RoundPhase)
+        {
+            case 1:
+                m_RoundPhase = 2;
+                CallAfter(1f, m_AdvanceRound!);
+                SpawnManager?.StartGameplay();
+                AudioManager?.StartGameplay();
+                break;
+            case 2:
+                m_RoundPhase = 3;
+                CallAfter(0.5f, m_AdvanceRound!);
+                Scene?.Frontend?.GetView<RespawnView>()?.Close(fadeOut: true);
+                break;
+            case 3:
+                m_RoundPhase = 0;
+                InputController?.EnableLookControl(true);
+                InputController?.EnableMovementControl(true, false);
+                IsGameRunning = true;
+                if (m_Messages.Count > 0)
+                    m_MesageTime = Host.Time.TimeSinceLevelLoad + m_Messages[0].Delay;
+                break;
+        }
     }
 
     protected override void OnFrame()
@@ -231,7 +249,7 @@ public partial class GameplayDirector : Behaviour, ISceneObject
             return;
         }
         Attempt++;
-        m_RoundStart = StartRoutine(RoundStart_Coroutine());
+        BeginRound();
         UserSettings.SetAttempts(1);
         for (int i = 0; i < m_GameplayObjects.Count; i++)
             m_GameplayObjects[i].Reset();
@@ -243,8 +261,9 @@ public partial class GameplayDirector : Behaviour, ISceneObject
     {
         m_LevelOver = true;
         m_MesageTime = float.MinValue;
-        StopRoutine(m_RoundStart);
-        m_RoundStart = null;
+        m_RoundPhase = 0;
+        if (m_AdvanceRound != null)
+            CancelCalls(m_AdvanceRound);
     }
 
     void OnEnemyReanimated(object? sender, object? param) => SpawnManager?.TeleportEnemyToFarestSpawnpoint();

@@ -53,7 +53,9 @@ public class InteractiveObjectSensor : AgentComponent
         }
         m_RaycastMaxDistance = 1.5f * m_InteractiveDistance;
         m_ScanDistanceSqr = m_ScanDistance * m_ScanDistance;
-        m_OccluderMask = Host.Layers.GetMask("Default");
+        // looked up once: the name list is built on each call, and a respawn must allocate nothing
+        if (m_OccluderMask == 0)
+            m_OccluderMask = Host.Layers.GetMask("Default");
         m_NextScanTime = 0f;
         // a new life starts with nothing chosen
         if (m_ActiveInteraction != null)

@@ -1,4 +1,3 @@
-using System.Collections;
 using DuskHouse.Engine;
 
 namespace Game.Gameplay;
@@ -13,28 +12,50 @@ public sealed class LandingBob
     public float BobAmount = 0.1f;
 
     float m_Offset;
+    int m_Phase; // 0 at rest, 1 going down, 2 coming back
+    float m_Time;
 
     public float Offset() => m_Offset;
 
     /// <summary>Back to rest at once, for a body put somewhere new mid-dip.</summary>
-    public void Reset() => m_Offset = 0f;
-
-    public IEnumerator DoBobCycle()
+    public void Reset()
     {
-        float t = 0f;
-        while (t < BobDuration)
+        m_Offset = 0f;
+        m_Phase = 0;
+    }
+
+    /// <summary>Starts a dip; its first step is taken at once, the rest by <see cref="FixedStep"/>.</summary>
+    public void Begin()
+    {
+        m_Phase = 1;
+        m_Time = 0f;
+        FixedStep();
+    }
+
+    /// <summary>One physics step of the dip (kept as plain state, so a landing allocates nothing).</summary>
+    public void FixedStep()
+    {
+        if (m_Phase == 0)
+            return;
+        float step = EngineHost.Require.Time.FixedDeltaTime;
+        if (m_Phase == 1)
         {
-            m_Offset = MathUtil.Lerp(0f, BobAmount, t / BobDuration);
-            t += EngineHost.Require.Time.FixedDeltaTime;
-            yield return WaitFixedStep.Instance;
+            if (m_Time < BobDuration)
+            {
+                m_Offset = MathUtil.Lerp(0f, BobAmount, m_Time / BobDuration);
+                m_Time += step;
+                return;
+            }
+            m_Phase = 2;
+            m_Time = 0f;
         }
-        t = 0f;
-        while (t < BobDuration)
+        if (m_Time < BobDuration)
         {
-            m_Offset = MathUtil.Lerp(BobAmount, 0f, t / BobDuration);
-            t += EngineHost.Require.Time.FixedDeltaTime;
-            yield return WaitFixedStep.Instance;
+            m_Offset = MathUtil.Lerp(BobAmount, 0f, m_Time / BobDuration);
+            m_Time += step;
+            return;
         }
         m_Offset = 0f;
+        m_Phase = 0;
     }
 }

@@ -57,7 +57,6 @@ public partial class Player : Agent, IAttractivePoint
     int m_StandUpMask = -1;
     Routine? m_BreathingRoutine;
     Routine? m_CameraShakeRoutine;
-    Routine? m_ForcedLookRoutine;
     bool m_KillSeized;
 
     static readonly int ShakeParameter = AnimationController.StringToHash("shake");
@@ -137,8 +136,7 @@ public partial class Player : Agent, IAttractivePoint
     public override void OnSpawn(SpawnPoint spawnPoint)
     {
         base.OnSpawn(spawnPoint);
-        StopRoutine(m_ForcedLookRoutine);
-        m_ForcedLookRoutine = null;
+        EndForcedLook();
         m_KillSeized = false;
         IsParalyzed = false;
         IsInsideTrap = false;
@@ -393,43 +391,6 @@ public partial class Player : Agent, IAttractivePoint
         Input?.EnableMovementControl(false, true);
         Input?.EnableLookControl(false);
         Messages.Send(MessageID.Player.Paralyzed, this, null);
-        StopRoutine(m_ForcedLookRoutine);
-        m_ForcedLookRoutine = StartRoutine(ForcedLook_Coroutine(enemy.LookAt));
-    }
-
-    IEnumerator ForcedLook_Coroutine(Transform target)
-    {
-        var targetDir = target.Position - Position;
-        var flatTarget = MathUtil.SafeNormalize(new Vector3(targetDir.X, 0f, targetDir.Z));
-        ResetPlayerCamera();
-
-        float turnTime = 1f;
-        while (turnTime > 0f && flatTarget != Vector3.Zero)
-        {
-            float dt = Host.Time.DeltaTime;
-            var forward = MathUtil.SafeNormalize(new Vector3(Forward.X, 0f, Forward.Z));
-            if (forward != Vector3.Zero)
-            {
-                var from = MathUtil.LookRotation(forward, Vector3.UnitY);
-                var to = MathUtil.LookRotation(flatTarget, Vector3.UnitY);
-                Transform.Rotation = MathUtil.Slerp(from, to, 10f * dt);
-                forward = MathUtil.SafeNormalize(new Vector3(Forward.X, 0f, Forward.Z));
-                if (MathUtil.Angle(forward, flatTarget) < 10f)
-                    break;
-            }
-            turnTime -= dt;
-            yield return null;
-        }
-
-        float hold = 2f;
-        while (hold > 0f && IsAlive)
-        {
-            hold -= Host.Time.DeltaTime;
-            yield return null;
-        }
-        m_ForcedLookRoutine = null;
-        // the kill deactivates the player, which must not happen inside one of its own routines
-        if (hold <= 0f && IsAlive)
-            m_KillSeized = true;
+        BeginForcedLook(enemy.LookAt);
     }
 }

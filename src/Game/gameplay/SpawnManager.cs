@@ -22,6 +22,8 @@ public class SpawnManager : GameplayManager
     readonly List<ItemSpawnPoint> m_CommonItemSpawnPoints = new(32);
     readonly List<NPC> m_NPCCache = new(4);
     readonly List<NPC> m_SpawnedNPCs = new(4);
+    // the log line of each player spawn point, made at load so a respawn builds no text
+    readonly Dictionary<PlayerSpawnPoint, string> m_RespawnLines = new();
 
     public Player? Player { get; set; }
     public Enemy? Enemy { get; set; }
@@ -54,6 +56,7 @@ public class SpawnManager : GameplayManager
                     break;
                 case PlayerSpawnPoint playerPoint:
                     m_PlayerSpawnPoints.Add(playerPoint);
+                    m_RespawnLines[playerPoint] = $"player respawned at {playerPoint.Name}";
                     break;
             }
         }
@@ -97,9 +100,12 @@ public class SpawnManager : GameplayManager
         if (Player == null || point == null)
             return;
         Player.Spawn(point);
-        EngineLog.Info($"player respawned at {point.Name}");
+        EngineLog.Info(RespawnLine(point));
         Messages.Send(MessageID.Player.Respawned, this, Player);
     }
+
+    string RespawnLine(PlayerSpawnPoint point) =>
+        m_RespawnLines.TryGetValue(point, out var line) ? line : $"player respawned at {point.Name}";
 
     public Enemy? SpawnEnemy()
     {

@@ -167,7 +167,7 @@ public class Frontend : BaseBehaviour, ISceneObject
         for (int i = m_Closing.Count - 1; i >= 0; i--)
         {
             var view = m_Closing[i];
-            if (view.IsOpened && m_Opened.Contains(view))
+            if (view.IsOpened && m_Opened.ContainsSame(view))
                 view.Close();
         }
         m_Closing.Clear();
@@ -187,5 +187,5 @@ public class Frontend : BaseBehaviour, ISceneObject
         return null;
     }
 
-    void OnViewClosed(View view) => m_Opened.Remove(view);
+    void OnViewClosed(View view) => m_Opened.RemoveSame(view);
 }

@@ -83,14 +83,19 @@ public class HUDHintControl : GUIBehaviour
     {
         var settings = EngineHost.Current?.GetSystem<VirtualInput>().GetSettings(m_InputName);
         int language = LocalizationManager.Instance.Version;
-        if (mode == m_CaptionMode && ReferenceEquals(settings, m_CaptionSettings) && language == m_CaptionLanguage)
+        bool changed = mode != m_CaptionMode || !ReferenceEquals(settings, m_CaptionSettings) || language != m_CaptionLanguage;
+        if (changed)
+        {
+            m_CaptionMode = mode;
+            m_CaptionSettings = settings;
+            m_CaptionLanguage = language;
+            m_Caption = InputCaption.For(settings, mode);
+            if (m_Hold && m_Caption.Length > 0)
+                m_Caption = m_Texts.Format(LocalizationManager.Instance.GetText(m_HoldTextID), m_Caption);
+        }
+        // a caption worked out before the control found its cap (its owner asked first) still reaches the cap
+        if (!changed && (m_Key == null || ReferenceEquals(m_Key.Text, m_Caption)))
             return;
-        m_CaptionMode = mode;
-        m_CaptionSettings = settings;
-        m_CaptionLanguage = language;
-        m_Caption = InputCaption.For(settings, mode);
-        if (m_Hold && m_Caption.Length > 0)
-            m_Caption = m_Texts.Format(LocalizationManager.Instance.GetText(m_HoldTextID), m_Caption);
         if (m_Key != null)
             m_Key.Text = m_Caption;
         if (m_Icon != null)

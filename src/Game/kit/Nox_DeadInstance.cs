@@ -1,4 +1,3 @@
-using System.Collections;
 using DuskHouse.Engine;
 
 namespace Game.Gameplay;
@@ -24,6 +23,7 @@ public class Nox_DeadInstance : BaseBehaviour
 
     ScreenFade? m_Fade;
     bool m_Announced;
+    float m_FadeAt;
 
     public override void OnStart()
     {
@@ -34,19 +34,20 @@ public class Nox_DeadInstance : BaseBehaviour
         m_Fade.Alpha = 0f;
         if (dieSound != null)
             AudioSource.PlayClipAtPoint(dieSound, Transform.Position);
-        StartRoutine(FadeDelay_Coroutine());
-    }
-
-    IEnumerator FadeDelay_Coroutine()
-    {
-        yield return new WaitSeconds(secBeforeFade);
-        fadeIn = true;
+        m_FadeAt = Host.Time.Time + secBeforeFade;
     }
 
     public override void OnUpdate()
     {
         base.OnUpdate();
-        if (!fadeIn || m_Announced)
+        // timed here rather than in a routine, so a death starts nothing that allocates; the fade runs from the
+        // frame after the slump's end
+        if (!fadeIn)
+        {
+            fadeIn = Host.Time.Time >= m_FadeAt - 1e-5f;
+            return;
+        }
+        if (m_Announced)
             return;
         if (time < fadeTime)
             time += Host.Time.DeltaTime;

@@ -42,14 +42,17 @@ public class NavigationAllocationTests
         t.Frames(2);
 
         var start = agent.NextPosition;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        bool there = false;
+        long allocated = DuskHouse.Tests.Shared.SteadyAllocation.Bytes(() =>
         {
-            navigation.AfterFrame();
-            if (i == 100)
-                agent.SetDestination(new Vector3(2, 0, 5));
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 200; i++)
+            {
+                navigation.AfterFrame();
+                if (i == 100)
+                    agent.SetDestination(there ? new Vector3(10, 0, 5) : new Vector3(2, 0, 5));
+            }
+            there = !there;
+        });
 
         Assert.True(Vector3.Distance(start, agent.NextPosition) > 2f);
         Assert.Equal(0, allocated);

@@ -48,20 +48,28 @@ public class HuntWarmFrameTests
         var start = h.Enemy.Position;
         int chasing = 0;
         int states = h.States.Count;
-        long bytes = 0;
         bool movedBefore = false;
-        for (int i = 0; i < 300; i++)
+        long Chase()
         {
-            Kite();
-            long frameStart = GC.GetAllocatedBytesForCurrentThread();
-            h.Frames(1);
-            // a teleported player settles in on the next frames at its own cost; the enemy's frames are measured
-            if (!moved && !movedBefore)
-                bytes += GC.GetAllocatedBytesForCurrentThread() - frameStart;
-            movedBefore = moved;
-            if (h.Machine.CurrentState == AIStateType.Pursuit)
-                chasing++;
+            long bytes = 0;
+            for (int i = 0; i < 300; i++)
+            {
+                Kite();
+                long frameStart = GC.GetAllocatedBytesForCurrentThread();
+                h.Frames(1);
+                // a teleported player settles in on the next frames at its own cost; the enemy's frames are measured
+                if (!moved && !movedBefore)
+                    bytes += GC.GetAllocatedBytesForCurrentThread() - frameStart;
+                movedBefore = moved;
+                if (h.Machine.CurrentState == AIStateType.Pursuit)
+                    chasing++;
+            }
+            return bytes;
         }
+        // a first-time cost another test left to this thread shows in one stretch only; what recurs shows in both
+        long bytes = Chase();
+        if (bytes > 0)
+            bytes = Chase();
         long before = GC.GetAllocatedBytesForCurrentThread();
         Assert.Equal(0, bytes);
         Assert.True(chasing > 0 || h.States.Count > states, "the enemy chased or changed its mind while measured");

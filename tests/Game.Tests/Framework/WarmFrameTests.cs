@@ -69,4 +69,56 @@ public class WarmFrameTests
         // laid where the player fell, not where the body was made
         Assert.Equal(health.Transform.Position, body.Transform.Position);
     }
+
+    public enum Death { Wounds, Seizure }
+
+    [Theory]
+    [InlineData(Death.Wounds)]
+    [InlineData(Death.Seizure)]
+    public void A_death_and_the_respawn_after_it_allocate_nothing_in_any_frame(Death death)
+    {
+        using var t = TestHost.OnGameContent();
+        LocalizationManager.Instance.Load("en");
+        t.Host.Scenes.LoadSceneNow("House");
+        t.Frames(250); // past the respawn banner, the player in control
+        var director = World.FindObjectOfType<GameplayDirector>()!;
+        var player = director.Player!;
+        var health = World.FindObjectOfType<Nox_PlayerHealth>()!;
+        int attempt = director.Attempt;
+        // the test's own record of the log must not grow in the measured frames (the game's log lines are measured)
+        t.Logged.EnsureCapacity(t.Logged.Count + 256);
+
+        // two lives lost and begun again first: the physics library grows its island lists to their working size the
+        // first times the respawned player meets the level's moving bodies (the solver's warm-up, not the death's)
+        for (int warm = 0; warm < 2; warm++)
+        {
+            health.TakeDamage(health.Health);
+            t.Until(() => director.Attempt > attempt && director.IsGameRunning, "a warm-up attempt", maxFrames: 1200);
+            t.Frames(100);
+            attempt = director.Attempt;
+        }
+
+        // a death: the dead body and its fade, "player.died", the next round's banner, control
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        if (death == Death.Wounds)
+            health.TakeDamage(health.Health);
+        else
+            player.Paralyze(director.SpawnManager!.Enemy!);
+        long worst = GC.GetAllocatedBytesForCurrentThread() - before;
+        int worstFrame = 0, respawned = -1;
+        for (int frame = 1; frame <= 1000 && (respawned < 0 || frame < respawned + 250); frame++)
+        {
+            before = GC.GetAllocatedBytesForCurrentThread();
+            t.Frames(1);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > worst)
+                (worst, worstFrame) = (bytes, frame);
+            if (respawned < 0 && director.Attempt > attempt)
+                respawned = frame;
+        }
+
+        Assert.True(respawned > 0, "the player died and the next attempt began");
+        Assert.True(player.IsAlive && director.IsGameRunning, "the next round is under way, the player in control");
+        Assert.True(worst == 0, $"{worst} bytes allocated in frame {worstFrame} after the death (0 is the moment of death)");
+    }
 }

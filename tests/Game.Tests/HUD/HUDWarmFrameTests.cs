@@ -8,17 +8,19 @@ public class HUDWarmFrameTests
     /// <summary>Runs the frames one by one and fails naming the frames that allocated and how much.</summary>
     static void AssertNoAllocation(HUDRoom room, int frames)
     {
-        long total = 0;
-        var where = new List<(int Frame, long Bytes)>();
-        for (int i = 0; i < frames; i++)
+        var where = new List<(int Frame, long Bytes)>(frames);
+        long total = DuskHouse.Tests.Shared.SteadyAllocation.Bytes(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            room.Frames(1);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (bytes > 0)
-                where.Add((i, bytes));
-            total += bytes;
-        }
+            where.Clear();
+            for (int i = 0; i < frames; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                room.Frames(1);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (bytes > 0)
+                    where.Add((i, bytes));
+            }
+        });
         Assert.True(total == 0, "allocated in frames " + string.Join(", ", where));
     }
 

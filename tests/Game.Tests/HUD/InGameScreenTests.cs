@@ -25,6 +25,9 @@ public class InGameScreenTests
         room.Frames(3);
     }
 
+    static string KeyCap(HUDHintControl hint) =>
+        hint.SceneObject.FindChild("KeyCap/Key")!.GetComponent<DuskHouse.Engine.UI.Label>()!.Text;
+
     [Fact]
     public void Hiding_puts_away_the_held_item_and_the_prompt_and_leaving_brings_them_back()
     {
@@ -34,6 +37,7 @@ public class InGameScreenTests
         StandAtWardrobe(room);
         Assert.True(Shown(screen.HideControl!.Hint));
         Assert.Equal(("H", "Hide"), (screen.HideControl.Hint!.Caption, screen.HideControl.Hint.Text));
+        Assert.Equal("H", KeyCap(screen.HideControl.Hint));
         Messages.Send(MessageID.InteractiveObject.Enter, room.Get<InteractiveObject>("Light Switch"), room.Player);
         Assert.True(Shown(screen.DropControl) && Shown(screen.InteractionControl!.Hint));
 
@@ -42,7 +46,8 @@ public class InGameScreenTests
         Assert.False(Shown(screen.DropControl));
         Assert.False(Shown(screen.InteractionControl));
         Assert.False(Shown(screen.CrosshairControl));
-        Assert.Equal("Leave", screen.HideControl.Hint.Text); // the way out stays
+        Assert.Equal(("H", "Leave"), (screen.HideControl.Hint.Caption, screen.HideControl.Hint.Text)); // the way out stays, on the same key
+        Assert.Equal("H", KeyCap(screen.HideControl.Hint)); // what the cap really shows
 
         room.Tap(Key.H);
         Assert.False(room.Player.IsHidden);
