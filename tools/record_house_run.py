@@ -155,7 +155,7 @@ class Planner:
                               path, str(SEED), f"{self.t:.2f}"], capture_output=True, text=True, cwd=ROOT)
         lines = out.stdout.strip().splitlines()
         if not lines:
-            sys.exit(f"at {self.t:.2f} s the player is not in the House (seized by the enemy, or fallen): {out.stderr.strip()}")
+            sys.exit(f"at {self.t:.2f} s the player is not in the House (seized by the enemy, or fallen)")
         x, z, yaw = (float(v) for v in lines[-1].split())
         self.pos, self.yaw = (x, z), yaw
         if math.hypot(goal[0] - x, goal[1] - z) > 0.06:
