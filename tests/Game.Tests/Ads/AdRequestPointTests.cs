@@ -101,3 +101,38 @@ public class AdRequestPointTests
         Assert.Empty(f.T.Problems);
     }
 }
+
+public class PauseMenuAdTests
+{
+    [Fact]
+    public void Opening_the_pause_menu_asks_for_an_interstitial_every_time()
+    {
+        var calls = new List<string>();
+        AdNetworks.Factory = name => new RecordingAdNetwork(name, calls);
+        try
+        {
+            using var room = new DuskHouse.Game.Tests.HUD.HUDRoom();
+            var ads = new SceneObject("Ads").AddComponent<remoteAds>();
+            ads.adsSwitch = remoteAds.SWITCH_UNITY;
+            var unity = new SceneObject("Unity Ads");
+            unity.Transform.SetParent(ads.Transform);
+            unity.AddComponent<UnityAds>();
+            room.Frames(2);
+            calls.Clear();
+
+            for (int i = 0; i < 2; i++)
+            {
+                room.Screen.ShowPauseMenu();
+                room.Frames(1);
+                room.Frontend.Close<global::Game.GUI.StandalonePauseView>();
+                room.Frames(2);
+            }
+
+            Assert.Equal(2, calls.Count(c => c == "Unity Ads Show Interstitial"));
+        }
+        finally
+        {
+            AdNetworks.Factory = null;
+        }
+    }
+}
