@@ -30,7 +30,7 @@ public static class UserFolders
     {
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
-            // the base directory specification: a relative value is invalid and ignored
+            // an XDG folder must be an absolute path; a relative one is ignored
             var xdg = Environment.GetEnvironmentVariable(variable);
             if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
                 return xdg;

@@ -1,8 +1,5 @@
-using System.Numerics;
 using DuskHouse.Engine;
 using DuskHouse.Engine.UI;
-using Game.Gameplay;
-using Game.Settings;
 
 namespace Game.GUI;
 
@@ -10,72 +7,22 @@ namespace Game.GUI;
 /// The pause menu of the touch screen: the game holds while it is open; the look sensitivity and the music
 /// volume can be changed, and it leads back to the game or out to the main menu.
 /// </summary>
-public class PauseView : View
+public class PauseView : PauseMenuView
 {
-    /// <summary>The lowest share of the maximum a look slider stores, so the view can never stop turning.</summary>
-    public const float MIN_LOOK_SHARE = 0.01f;
-
-    Slider? m_HorizontalLookSensitivity;
-    Slider? m_VerticalLookSensitivity;
-    Slider? m_MusicVolume;
-    Button? m_ButtonExitToMenu;
-    Button? m_ButtonResume;
-    Vector2 m_MaxLookSensitivity;
     SceneObject? m_LastSelectedGO;
     bool m_CancelPressedWhileOpen;
-    Action<float>? m_OnMusicVolumeValueChanged;
-    Action? m_OnButtonResumeClicked;
-    Action? m_OnButtonMainMenuClicked;
 
-    public Slider? HorizontalLookSensitivity => m_HorizontalLookSensitivity;
-    public Slider? VerticalLookSensitivity => m_VerticalLookSensitivity;
-    public Slider? MusicVolume => m_MusicVolume;
-
-    GameplayDirector? Director => Frontend?.GameplayDirector;
-    bool IsGamepad => Frontend?.ControllerType == EControllerType.Gamepad;
-
-    protected override void OnInitialize()
-    {
-        base.OnInitialize();
-        m_HorizontalLookSensitivity = this.GetComponentInChildren<Slider>("HorizontalLookSensitivitySlider", includeInactive: true);
-        m_VerticalLookSensitivity = this.GetComponentInChildren<Slider>("VerticalLookSensitivitySlider", includeInactive: true);
-        m_MusicVolume = this.GetComponentInChildren<Slider>("MusicVolumeSlider", includeInactive: true);
-        m_ButtonResume = this.GetComponentInChildren<Button>("ButtonResume", includeInactive: true);
-        m_ButtonExitToMenu = this.GetComponentInChildren<Button>("ButtonMainMenu", includeInactive: true);
-        m_MaxLookSensitivity = SettingsManager.Instance.GameSettings.GetSensitivity().Max;
-
-        m_OnMusicVolumeValueChanged ??= OnMusicVolumeValueChanged;
-        m_OnButtonResumeClicked ??= OnButtonResumeClicked;
-        m_OnButtonMainMenuClicked ??= OnButtonMainMenuClicked;
-        m_MusicVolume?.OnValueChanged.AddListener(m_OnMusicVolumeValueChanged);
-        m_ButtonResume?.OnClick.AddListener(m_OnButtonResumeClicked);
-        m_ButtonExitToMenu?.OnClick.AddListener(m_OnButtonMainMenuClicked);
-    }
-
-    protected override void OnDeinitialize()
-    {
-        base.OnDeinitialize();
-        if (m_OnMusicVolumeValueChanged != null)
-            m_MusicVolume?.OnValueChanged.RemoveListener(m_OnMusicVolumeValueChanged);
-        if (m_OnButtonResumeClicked != null)
-            m_ButtonResume?.OnClick.RemoveListener(m_OnButtonResumeClicked);
-        if (m_OnButtonMainMenuClicked != null)
-            m_ButtonExitToMenu?.OnClick.RemoveListener(m_OnButtonMainMenuClicked);
-    }
+    protected override string HorizontalSliderName => "HorizontalLookSensitivitySlider";
+    protected override string VerticalSliderName => "VerticalLookSensitivitySlider";
 
     protected override void OnOpen()
     {
         base.OnOpen();
-        Director?.Pause(true);
         m_CancelPressedWhileOpen = false;
-        if (Director != null)
-            m_MusicVolume?.SetValueWithoutNotify(Director.MusicVolume);
-        var look = StoredLookSensitivity();
-        m_HorizontalLookSensitivity?.SetValueWithoutNotify(Share(look.X, m_MaxLookSensitivity.X));
-        m_VerticalLookSensitivity?.SetValueWithoutNotify(Share(look.Y, m_MaxLookSensitivity.Y));
+        FillLookAndMusic();
         var events = Host.GetSystem<UIEventSystem>();
         if (IsGamepad)
-            m_MusicVolume?.Select();
+            MusicVolume?.Select();
         else
             events.SetSelectedObject(null); // a finger has no focus: nothing shows as selected
     }
@@ -100,52 +47,5 @@ public class PauseView : View
             else if (m_LastSelectedGO != null)
                 events.SetSelectedObject(m_LastSelectedGO);
         }
-    }
-
-    protected override void OnClose()
-    {
-        base.OnClose();
-        var director = Director;
-        float horizontal = ClampShare(m_HorizontalLookSensitivity);
-        float vertical = ClampShare(m_VerticalLookSensitivity);
-        director?.Pause(false);
-        if (director == null)
-            return;
-        director.SetLookSensitivity(new Vector2(horizontal * m_MaxLookSensitivity.X, vertical * m_MaxLookSensitivity.Y));
-        if (m_MusicVolume != null)
-            director.MusicVolume = m_MusicVolume.Value;
-        (Frontend?.ScreenController as InGameScreen)?.OnPauseMenuClosed();
-    }
-
-    public void OnMusicVolumeValueChanged(float value)
-    {
-        if (Director != null)
-            Director.MusicVolume = value;
-    }
-
-    public void OnButtonResumeClicked() => Close();
-
-    public void OnButtonMainMenuClicked() => ExitToMainMenu();
-
-    public void ExitToMainMenu()
-    {
-        Director?.Pause(false);
-        Director?.Scene?.FinishGame(false, immediately: true);
-    }
-
-    /// <summary>The sensitivity the player looks with now: the stored one, or the default while none is stored.</summary>
-    internal static Vector2 StoredLookSensitivity()
-    {
-        var look = UserSettings.GetLookSensitivity();
-        return look.LengthSquared() < 1e-10f ? SettingsManager.Instance.GameSettings.GetSensitivity().Default : look;
-    }
-
-    internal static float Share(float value, float max) => max > 0f ? value / max : 0f;
-
-    /// <summary>A slider's share of the maximum, never below 0.01: a slider at 0 still turns the view a little.</summary>
-    internal static float ClampShare(Slider? slider)
-    {
-        float value = slider?.Value ?? 1f;
-        return Math.Clamp(value, MIN_LOOK_SHARE, 1f);
     }
 }
