@@ -198,13 +198,14 @@ public sealed class AudioSystem : IEngineSystem
         }
     }
 
-    /// <summary>Moves one voice through the block as <see cref="MixVoice"/> does; true when it reached its end.</summary>
-    bool AdvanceVoice(AudioVoice v, int n)
+    /// <summary>
+    /// Where in this block of <paramref name="n"/> frames a voice starts sounding; false while its clip is still
+    /// being made or its delay outlasts the block.
+    /// </summary>
+    static bool StartsInBlock(AudioVoice v, int n, out int start)
     {
-        var clip = v.Clip;
-        var src = v.Owner;
-        int start = 0;
-        if (!clip.IsReady)
+        start = 0;
+        if (!v.Clip.IsReady)
         {
             // still being made: hold at the start, then come in softly rather than with a jump
             v.FadeIn = 0f;
@@ -220,6 +221,16 @@ public sealed class AudioSystem : IEngineSystem
             start = (int)v.DelayFrames;
             v.DelayFrames = 0;
         }
+        return true;
+    }
+
+    /// <summary>Moves one voice through the block as <see cref="MixVoice"/> does; true when it reached its end.</summary>
+    bool AdvanceVoice(AudioVoice v, int n)
+    {
+        var clip = v.Clip;
+        var src = v.Owner;
+        if (!StartsInBlock(v, n, out int start))
+            return false;
         bool loop = src != null && v.IsMain && src.Loop;
         float pitch = src?.Pitch ?? 1f;
         double step = pitch * clip.Frequency / (double)SampleRate;
@@ -247,23 +258,8 @@ public sealed class AudioSystem : IEngineSystem
     {
         var clip = v.Clip;
         var src = v.Owner;
-        int start = 0;
-        if (!clip.IsReady)
-        {
-            // still being made: hold at the start, then come in softly rather than with a jump
-            v.FadeIn = 0f;
+        if (!StartsInBlock(v, n, out int start))
             return false;
-        }
-        if (v.DelayFrames > 0)
-        {
-            if (v.DelayFrames >= n)
-            {
-                v.DelayFrames -= n;
-                return false;
-            }
-            start = (int)v.DelayFrames;
-            v.DelayFrames = 0;
-        }
 
         TargetGains(v, channel, ears, facing, out float ll, out float lr, out float rl, out float rr, out float dull);
         if (v.FadeIn < 1f)
