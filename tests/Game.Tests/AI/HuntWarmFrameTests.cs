@@ -70,7 +70,6 @@ public class HuntWarmFrameTests
         long bytes = Chase();
         if (bytes > 0)
             bytes = Chase();
-        long before = GC.GetAllocatedBytesForCurrentThread();
         Assert.Equal(0, bytes);
         Assert.True(chasing > 0 || h.States.Count > states, "the enemy chased or changed its mind while measured");
         Assert.False(h.Player.IsParalyzed);
@@ -84,13 +83,15 @@ public class HuntWarmFrameTests
                 h.Machine.ForceState(s);
                 h.Frames(1);
             }
-        before = GC.GetAllocatedBytesForCurrentThread();
-        for (int lap = 0; lap < 10; lap++)
-            foreach (var s in round)
-            {
-                h.Machine.ForceState(s);
-                h.Frames(1);
-            }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long laps = DuskHouse.Tests.Shared.SteadyAllocation.Bytes(() =>
+        {
+            for (int lap = 0; lap < 10; lap++)
+                foreach (var s in round)
+                {
+                    h.Machine.ForceState(s);
+                    h.Frames(1);
+                }
+        });
+        Assert.Equal(0, laps);
     }
 }
