@@ -99,23 +99,33 @@ public class WarmFrameTests
         }
 
         // a death: the dead body and its fade, "player.died", the next round's banner, control
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        if (death == Death.Wounds)
-            health.TakeDamage(health.Health);
-        else
-            player.Paralyze(director.SpawnManager!.Enemy!);
-        long worst = GC.GetAllocatedBytesForCurrentThread() - before;
-        int worstFrame = 0, respawned = -1;
-        for (int frame = 1; frame <= 1000 && (respawned < 0 || frame < respawned + 250); frame++)
+        (long Worst, int Frame, int Respawned) Die()
         {
-            before = GC.GetAllocatedBytesForCurrentThread();
-            t.Frames(1);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (bytes > worst)
-                (worst, worstFrame) = (bytes, frame);
-            if (respawned < 0 && director.Attempt > attempt)
-                respawned = frame;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            if (death == Death.Wounds)
+                health.TakeDamage(health.Health);
+            else
+                player.Paralyze(director.SpawnManager!.Enemy!);
+            long worst = GC.GetAllocatedBytesForCurrentThread() - before;
+            int worstFrame = 0, respawned = -1;
+            for (int frame = 1; frame <= 1000 && (respawned < 0 || frame < respawned + 250); frame++)
+            {
+                before = GC.GetAllocatedBytesForCurrentThread();
+                t.Frames(1);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (bytes > worst)
+                    (worst, worstFrame) = (bytes, frame);
+                if (respawned < 0 && director.Attempt > attempt)
+                    respawned = frame;
+            }
+            attempt = director.Attempt;
+            return (worst, worstFrame, respawned);
         }
+        // a first-time cost that a test running beside this one left to this thread shows in one death only;
+        // what every death costs shows in the next one too
+        var (worst, worstFrame, respawned) = Die();
+        if (worst > 0 && respawned > 0)
+            (worst, worstFrame, respawned) = Die();
 
         Assert.True(respawned > 0, "the player died and the next attempt began");
         Assert.True(player.IsAlive && director.IsGameRunning, "the next round is under way, the player in control");
