@@ -20,11 +20,13 @@ public static class ListRemoval
         return false;
     }
 
-    public static bool ContainsSame<T>(this List<T> list, T item) where T : class
+    public static bool ContainsSame<T>(this List<T> list, T item) where T : class => list.IndexOfSame(item) >= 0;
+
+    public static int IndexOfSame<T>(this List<T> list, T item) where T : class
     {
         for (int i = 0; i < list.Count; i++)
             if (ReferenceEquals(list[i], item))
-                return true;
-        return false;
+                return i;
+        return -1;
     }
 }

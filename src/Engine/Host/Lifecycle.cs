@@ -498,9 +498,9 @@ public sealed class Lifecycle
         DestroyTree(obj);
         var t = obj.Transform;
         if (t.Parent != null)
-            t.Parent.children.Remove(t);
+            t.Parent.children.RemoveSame(t);
         else
-            obj.scene?.roots.Remove(obj);
+            obj.scene?.roots.RemoveSame(obj);
     }
 
     void DestroyTree(SceneObject obj)
@@ -542,7 +542,7 @@ public sealed class Lifecycle
         c.destroyed = true;
         if (c.created)
             Destroyed(c);
-        c.SceneObject.components.Remove(c);
+        c.SceneObject.components.RemoveSame(c);
         listsDirty = true;
     }
 

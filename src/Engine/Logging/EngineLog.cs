@@ -67,11 +67,19 @@ public static class EngineLog
     public static void Warning(object? message, object? context = null) => Write(LogLevel.Warning, message, context);
     public static void Error(object? message, object? context = null) => Write(LogLevel.Error, message, context);
 
-    public static void Write(LogLevel level, object? message, object? context)
+    /// <summary>
+    /// The line <see cref="Write"/> makes of a message and its context; a line that may be written in play is
+    /// made with this at load and written without a context, so writing it builds no text.
+    /// </summary>
+    public static string Line(object? message, object? context)
     {
         var text = message?.ToString() ?? "null";
-        if (context != null)
-            text = $"{text} [{ContextName(context)}]";
+        return context != null ? $"{text} [{ContextName(context)}]" : text;
+    }
+
+    public static void Write(LogLevel level, object? message, object? context)
+    {
+        var text = Line(message, context);
         var prefix = level switch
         {
             LogLevel.Warning => "warning: ",

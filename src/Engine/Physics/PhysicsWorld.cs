@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     readonly List<PhysicsBody> bodies = new(64);
     readonly List<Joint> joints = new(16);
     readonly Dictionary<ulong, ColliderShape> shapesById = new(256);
-    readonly HashSet<long> ignoredPairs = new();
+    readonly HashSet<long> ignoredPairs = new(16);
     readonly List<Collider> rebindBuffer = new(16);
     readonly List<Collider> moved = new(256);
 
@@ -48,10 +48,13 @@ public sealed partial class PhysicsWorld : IEngineSystem
         // the solver removes a shape from its body with List.Remove, whose comparer is made on first use: made
         // here, not in the frame a character is first switched off (a death)
         _ = EqualityComparer<RigidBodyShape>.Default;
+        // and the pair tables keyed by two ids make theirs on the first report after a load
+        _ = EqualityComparer<long>.Default;
         rayPre = AcceptProxy;
         rayPost = AcceptRay;
         sweepPre = AcceptProxy;
         sweepPost = AcceptSweep;
+        WarmSolver();
     }
 
     /// <summary>The length of the fixed step the world is stepped with.</summary>
@@ -238,6 +241,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         else
         {
             rb = world.CreateRigidBody();
+            PrepareBody(rb);
             if (c is CharacterBody)
             {
                 // the character capsule stays upright and is moved by its own sweeps, never by the solver
@@ -320,6 +324,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         b.world = this;
         var t = b.Transform;
         var rb = b.parkedIn == this && b.parkedBody is { IsValid: true } kept ? kept : world.CreateRigidBody();
+        PrepareBody(rb);
         b.parkedBody = null;
         b.parkedIn = null;
         rb.Position = t.Position.ToJ();
@@ -461,6 +466,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         WarmCharacterQueries();
         for (int i = 0; i < joints.Count; i++)
             joints[i].BeforeStep(this, dt);
+        PrepareStep();
         world.Step(dt, false);
         WriteBack();
         for (int i = joints.Count - 1; i >= 0; i--)

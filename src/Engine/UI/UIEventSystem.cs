@@ -36,6 +36,9 @@ public sealed class UIEventSystem : IEngineSystem, IScreenLayer
     readonly List<Selectable> selectables = new(32);
     readonly List<IPointerFrame> pointerFrames = new(8);
     readonly List<Dropdown> popups = new(2);
+    // made with the system, not on the first press of Enter or Escape
+    readonly Action<ISubmitHandler> submit = static h => h.OnSubmit();
+    readonly Action<ICancelHandler> cancel = static h => h.OnCancel();
     readonly List<Item> items = new(128);
     readonly Pointer mouse = new(PointerEventData.MouseId);
     readonly List<Pointer> fingers = new(10);
@@ -56,16 +59,16 @@ public sealed class UIEventSystem : IEngineSystem, IScreenLayer
 
     // ---- registration (widgets call these as they come and go) ----
 
-    internal void Register(Canvas c) { if (!canvases.Contains(c)) canvases.Add(c); }
-    internal void Unregister(Canvas c) => canvases.Remove(c);
-    internal void Register(Graphic g) { if (!graphics.Contains(g)) graphics.Add(g); }
-    internal void Unregister(Graphic g) => graphics.Remove(g);
-    internal void Register(Selectable s) { if (!selectables.Contains(s)) selectables.Add(s); }
-    internal void Unregister(Selectable s) => selectables.Remove(s);
-    internal void Register(IPointerFrame f) { if (!pointerFrames.Contains(f)) pointerFrames.Add(f); }
-    internal void Unregister(IPointerFrame f) => pointerFrames.Remove(f);
-    internal void OpenPopup(Dropdown d) { if (!popups.Contains(d)) popups.Add(d); }
-    internal void ClosePopup(Dropdown d) => popups.Remove(d);
+    internal void Register(Canvas c) { if (!canvases.ContainsSame(c)) canvases.Add(c); }
+    internal void Unregister(Canvas c) => canvases.RemoveSame(c);
+    internal void Register(Graphic g) { if (!graphics.ContainsSame(g)) graphics.Add(g); }
+    internal void Unregister(Graphic g) => graphics.RemoveSame(g);
+    internal void Register(Selectable s) { if (!selectables.ContainsSame(s)) selectables.Add(s); }
+    internal void Unregister(Selectable s) => selectables.RemoveSame(s);
+    internal void Register(IPointerFrame f) { if (!pointerFrames.ContainsSame(f)) pointerFrames.Add(f); }
+    internal void Unregister(IPointerFrame f) => pointerFrames.RemoveSame(f);
+    internal void OpenPopup(Dropdown d) { if (!popups.ContainsSame(d)) popups.Add(d); }
+    internal void ClosePopup(Dropdown d) => popups.RemoveSame(d);
 
     // ---- focus ----
 
@@ -353,7 +356,7 @@ public sealed class UIEventSystem : IEngineSystem, IScreenLayer
 
     void DropFinger(Pointer f)
     {
-        fingers.Remove(f);
+        fingers.RemoveSame(f);
         spareFingers.Add(f);
     }
 
@@ -532,10 +535,10 @@ public sealed class UIEventSystem : IEngineSystem, IScreenLayer
             if (selected == null)
                 SelectFirst();
             else
-                SendToSelected<ISubmitHandler>(static h => h.OnSubmit());
+                SendToSelected(submit);
         }
         if (input.GetButtonDown(CancelButton) && selected != null)
-            SendToSelected<ICancelHandler>(static h => h.OnCancel());
+            SendToSelected(cancel);
     }
 
     void SendMove(MoveDirection dir)

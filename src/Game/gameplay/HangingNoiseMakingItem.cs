@@ -72,7 +72,7 @@ public class HangingNoiseMakingItem : NoiseMakingItem
         float distance = m_GroundHitTest != null ? m_HitTestDistance : DefaultTestDistance;
         // the item's own colliders lie on Default too; a hit on them is not the ground
         if (Physics.SphereCast(origin, GroundTestRadius, -Vector3.UnitY, out var hit, distance, m_GroundLayerMask, QueryTriggerInteraction.Ignore)
-            && !m_OwnColliders.Contains(hit.Collider))
+            && !m_OwnColliders.ContainsSame(hit.Collider))
         {
             m_IsFalling = false;
             MakeNoise();

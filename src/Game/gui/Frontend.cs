@@ -113,7 +113,7 @@ public class Frontend : BaseBehaviour, ISceneObject
         var view = GetView<T>();
         if (view == null)
             return null;
-        int at = m_Opened.IndexOf(view);
+        int at = m_Opened.IndexOfSame(view);
         if (at >= 0)
         {
             m_Opened.RemoveAt(at);

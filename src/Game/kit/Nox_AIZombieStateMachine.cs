@@ -66,6 +66,9 @@ public class Nox_AIZombieStateMachine : Nox_AIStateMachine
     bool m_TrapWarned;
     bool m_KnockDownWarned;
     float m_HearingRange;
+    // said at most once each, in play: made at load so saying them builds no text
+    string m_NoTrapsLine = "";
+    string m_NoKnockDownLine = "";
     readonly NavPath m_Path = new();
 
     static readonly int _speedHash = AnimationController.StringToHash("Speed");
@@ -115,6 +118,8 @@ public class Nox_AIZombieStateMachine : Nox_AIStateMachine
             World.Destroy(DamageCanvas);
             DamageCanvas = null;
         }
+        m_NoTrapsLine = EngineLog.Line($"{Name}: the level has no traps manager; the enemy lays no trap", this);
+        m_NoKnockDownLine = EngineLog.Line($"{Name}: knock-down is not available yet; the enemy stays up", this);
         _useDeadAnimation = _animator != null && _animator.HasParameter(_deadHash);
         m_CanTaunt = _animator != null && _animator.HasParameter(_tauntHash);
         ApplyDifficulty(Director?.Difficulty);
@@ -250,7 +255,7 @@ public class Nox_AIZombieStateMachine : Nox_AIStateMachine
         if (!m_TrapWarned)
         {
             m_TrapWarned = true;
-            EngineLog.Info($"{Name}: the level has no traps manager; the enemy lays no trap", this);
+            EngineLog.Info(m_NoTrapsLine);
         }
         m_TrapSpawnPlanned = false;
         return null;
@@ -324,7 +329,7 @@ public class Nox_AIZombieStateMachine : Nox_AIStateMachine
         if (m_KnockDownWarned)
             return;
         m_KnockDownWarned = true;
-        EngineLog.Warning($"{Name}: knock-down is not available yet; the enemy stays up", this);
+        EngineLog.Warning(m_NoKnockDownLine);
     }
 
     public void PlayDeadAnimation()

@@ -22,6 +22,9 @@ public class LocalizedText : BaseBehaviour
     /// <summary>The label that shows the text; the first <see cref="ITextTarget"/> on this object unless set.</summary>
     public ITextTarget? Target { get; set; }
 
+    // with no target, the text goes straight to the object's label: no wrapper to make when a panel first opens
+    DuskHouse.Engine.UI.Label? m_Label;
+
     public int TextID
     {
         get => m_TextID;
@@ -44,7 +47,8 @@ public class LocalizedText : BaseBehaviour
     public override void OnStart()
     {
         base.OnStart();
-        Target ??= GetComponent<ITextTarget>() ?? LabelTarget.For(GetComponent<DuskHouse.Engine.UI.Label>());
+        Target ??= GetComponent<ITextTarget>();
+        m_Label = Target == null ? GetComponent<DuskHouse.Engine.UI.Label>() : null;
         Push();
     }
 
@@ -72,7 +76,7 @@ public class LocalizedText : BaseBehaviour
     public void SetTextDirty()
     {
         m_DisplayText = null;
-        if (Target != null)
+        if (Target != null || m_Label != null)
             Push();
     }
 
@@ -88,5 +92,11 @@ public class LocalizedText : BaseBehaviour
         return m_DisplayText;
     }
 
-    void Push() => Target?.SetDisplayText(GetDisplayText());
+    void Push()
+    {
+        if (Target != null)
+            Target.SetDisplayText(GetDisplayText());
+        else if (m_Label != null)
+            m_Label.Text = GetDisplayText();
+    }
 }
