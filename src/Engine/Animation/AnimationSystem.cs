@@ -26,7 +26,7 @@ public sealed class AnimationSystem : IEngineSystem
 
     internal void Add(AnimationController c)
     {
-        if (!controllers.Contains(c))
+        if (!controllers.ContainsSame(c))
             controllers.Add(c);
     }
 
@@ -34,7 +34,7 @@ public sealed class AnimationSystem : IEngineSystem
 
     internal void Add(ClipPlayer p)
     {
-        if (!players.Contains(p))
+        if (!players.ContainsSame(p))
             players.Add(p);
     }
 

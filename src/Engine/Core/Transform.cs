@@ -193,9 +193,9 @@ public sealed class Transform : Component
 
         var obj = SceneObject;
         if (parent != null)
-            parent.children.Remove(this);
+            parent.children.RemoveSame(this);
         else
-            obj.scene?.roots.Remove(obj);
+            obj.scene?.roots.RemoveSame(obj);
 
         parent = newParent;
         if (parent != null)
@@ -229,7 +229,7 @@ public sealed class Transform : Component
         var list = parent?.children;
         if (list == null)
             return;
-        list.Remove(this);
+        list.RemoveSame(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
 

@@ -58,15 +58,20 @@ internal sealed class NavQuery
     }
 
     /// <summary>Takes the current link records (their polygons already resolved) and indexes them by polygon.</summary>
+    /// <summary>Room for <paramref name="count"/> links, made as they load rather than when first crossed.</summary>
+    public void ReserveLinks(int count)
+    {
+        if (linkNext.Length >= count * 2)
+            return;
+        linkNext = new int[count * 2];
+        linkCode = new int[count * 2];
+    }
+
     public void SetLinks(NavLinkRecord[] records, int count)
     {
         links = records;
         Array.Fill(linkHead, -1);
-        if (linkNext.Length < count * 2)
-        {
-            linkNext = new int[count * 2];
-            linkCode = new int[count * 2];
-        }
+        ReserveLinks(count);
         int e = 0;
         for (int i = 0; i < count; i++)
         {

@@ -70,7 +70,7 @@ public sealed class NavigationSystem : IEngineSystem
 
     internal NavMeshData Bake(NavMeshSurface surface)
     {
-        pendingBakes.Remove(surface);
+        pendingBakes.RemoveSame(surface);
         var data = BakeFrom(surface.Collect == NavCollectMode.Children ? surface.SceneObject : null, surface.Settings);
         SetMesh(data);
         owner = surface;
@@ -79,13 +79,13 @@ public sealed class NavigationSystem : IEngineSystem
 
     internal void RequestBake(NavMeshSurface surface)
     {
-        if (!pendingBakes.Contains(surface))
+        if (!pendingBakes.ContainsSame(surface))
             pendingBakes.Add(surface);
     }
 
     internal void SurfaceGone(NavMeshSurface surface)
     {
-        pendingBakes.Remove(surface);
+        pendingBakes.RemoveSame(surface);
         if (owner == surface)
             SetMesh(null);
     }
@@ -245,14 +245,25 @@ public sealed class NavigationSystem : IEngineSystem
 
     internal void RegisterLink(NavLink link)
     {
-        if (!links.Contains(link))
+        if (!links.ContainsSame(link))
             links.Add(link);
         linksDirty = true;
+        // the link table grows as links load, not on the first path asked for in play
+        GrowLinkRecords();
+    }
+
+    void GrowLinkRecords()
+    {
+        query.ReserveLinks(links.Count);
+        if (records.Length >= links.Count)
+            return;
+        records = new NavLinkRecord[links.Count * 2];
+        recordPlacement = new int[links.Count * 2];
     }
 
     internal void UnregisterLink(NavLink link)
     {
-        links.Remove(link);
+        links.RemoveSame(link);
         linksDirty = true;
     }
 
@@ -272,11 +283,7 @@ public sealed class NavigationSystem : IEngineSystem
                 return;
         }
         linksDirty = false;
-        if (records.Length < links.Count)
-        {
-            records = new NavLinkRecord[links.Count * 2];
-            recordPlacement = new int[links.Count * 2];
-        }
+        GrowLinkRecords();
         recordCount = links.Count;
         for (int i = 0; i < links.Count; i++)
         {
@@ -307,11 +314,11 @@ public sealed class NavigationSystem : IEngineSystem
 
     internal void RegisterAgent(NavMeshAgent agent)
     {
-        if (!agents.Contains(agent))
+        if (!agents.ContainsSame(agent))
             agents.Add(agent);
     }
 
-    internal void UnregisterAgent(NavMeshAgent agent) => agents.Remove(agent);
+    internal void UnregisterAgent(NavMeshAgent agent) => agents.RemoveSame(agent);
 
     void IEngineSystem.AfterFrame()
     {

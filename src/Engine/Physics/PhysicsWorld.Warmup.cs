@@ -52,8 +52,12 @@ public sealed partial class PhysicsWorld
         world.Step(StepLength, false);
     }
 
-    /// <summary>Gives a new solver body room for its contacts, so its first touches in play allocate nothing.</summary>
-    static void PrepareBody(RigidBody rb)
+    /// <summary>
+    /// Gives a new solver body room for its contacts, so its first touches in play allocate nothing, and the
+    /// solver room for every island to fall asleep or wake in one step, as all the fixed geometry of a level
+    /// just loaded does in its first.
+    /// </summary>
+    void PrepareBody(RigidBody rb)
     {
         if (!internalsReachable)
             return;
@@ -61,28 +65,11 @@ public sealed partial class PhysicsWorld
         {
             ContactsOf(rb).EnsureCapacity(ContactsPerBody);
             ConnectionsOf(rb).EnsureCapacity(ConnectionsPerBody);
-        }
-        catch (MissingFieldException)
-        {
-            // another version of the physics library: its sets then grow on first use, as it intends
-            internalsReachable = false;
-        }
-    }
-
-    /// <summary>
-    /// Before a step: room for every island to fall asleep or wake in it, as all the fixed geometry of a level
-    /// just loaded does in its first step.
-    /// </summary>
-    void PrepareStep()
-    {
-        if (!internalsReachable)
-            return;
-        try
-        {
             DeactivationsOf(world).EnsureCapacity(world.Islands.Count);
         }
         catch (MissingFieldException)
         {
+            // another version of the physics library: these then grow on first use, as it intends
             internalsReachable = false;
         }
     }

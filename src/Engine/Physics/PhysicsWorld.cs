@@ -383,7 +383,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     internal void Register(Joint j)
     {
-        if (!joints.Contains(j))
+        if (!joints.ContainsSame(j))
             joints.Add(j);
     }
 
@@ -466,7 +466,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
         WarmCharacterQueries();
         for (int i = 0; i < joints.Count; i++)
             joints[i].BeforeStep(this, dt);
-        PrepareStep();
         world.Step(dt, false);
         WriteBack();
         for (int i = joints.Count - 1; i >= 0; i--)

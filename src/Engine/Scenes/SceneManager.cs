@@ -88,7 +88,7 @@ public sealed class SceneManager
         keepAliveScene ??= CreateKeepAliveScene();
         if (root.scene == keepAliveScene)
             return;
-        root.scene?.roots.Remove(root);
+        root.scene?.roots.RemoveSame(root);
         MoveTree(root, keepAliveScene);
         keepAliveScene.roots.Add(root);
     }

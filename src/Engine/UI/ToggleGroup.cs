@@ -32,7 +32,7 @@ public sealed class ToggleGroup : Behaviour
 
     internal void Add(Toggle toggle)
     {
-        if (toggles.Contains(toggle))
+        if (toggles.ContainsSame(toggle))
             return;
         toggles.Add(toggle);
         // a second toggle that starts on gives way to the first
@@ -45,7 +45,7 @@ public sealed class ToggleGroup : Behaviour
                 }
     }
 
-    internal void Remove(Toggle toggle) => toggles.Remove(toggle);
+    internal void Remove(Toggle toggle) => toggles.RemoveSame(toggle);
 
     /// <summary>Switches the others off; a quiet change stays quiet for them too.</summary>
     internal void SwitchedOn(Toggle toggle, bool notify)

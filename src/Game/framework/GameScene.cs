@@ -119,6 +119,8 @@ public class GameScene : BaseBehaviour, IScene
 
     protected virtual void Initialize_Internal()
     {
+        // made with the level, not in the frame that ends it
+        m_AdvanceExit ??= AdvanceExit;
         InputController = SceneObject.GetComponentInChildren<InputController>();
         InputController?.Initialize();
 

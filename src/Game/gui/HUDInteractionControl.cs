@@ -54,6 +54,24 @@ public class HUDInteractionControl : HUDButtonControl
         m_ImageUse = this.GetComponentInChildren<Image>("ImageUse", includeInactive: true);
         m_ImagePlace = this.GetComponentInChildren<Image>("ImagePlace", includeInactive: true);
         ResetHintText();
+        PrepareItemPrompts();
+    }
+
+    /// <summary>Makes the "use the held item" prompt of every item loaded now, so the first one in play builds no text.</summary>
+    void PrepareItemPrompts()
+    {
+        var format = LocalizationManager.Instance.GetText(m_UseItemTextID);
+        var roots = new List<SceneObject>();
+        var objects = new List<InteractiveObject>();
+        Host.Scenes.GetAllRoots(roots);
+        for (int r = 0; r < roots.Count; r++)
+        {
+            objects.Clear();
+            roots[r].GetComponentsInChildren(objects, includeInactive: true);
+            for (int i = 0; i < objects.Count; i++)
+                if (objects[i] is IPlayerItem item)
+                    m_Texts.Format(format, HUDItemNames.Of(item));
+        }
     }
 
     public void Show(InteractiveObject? interaction, Player? player)

@@ -508,14 +508,14 @@ public class Nox_AIStateMachine : AgentComponent, ITriggerReceiver, IRootMotionR
         // the index follows the chosen point, not its place in a list whose members change as the agent moves
         if (m_CurrentWaypointTransform != null)
         {
-            int kept = m_ValidWaypoints.IndexOf(m_CurrentWaypointTransform);
+            int kept = m_ValidWaypoints.IndexOfSame(m_CurrentWaypointTransform);
             if (kept >= 0)
                 _currentWaypoint = kept;
         }
         // resuming: the point it was heading for stays the goal even where it no longer counts as eligible (the
         // agent stands within three metres of it, often just the other side of a wall)
         if (!increment && m_CurrentWaypointTransform != null && _currentWaypoint != -1 && !m_CurrentWaypointTransform.SceneObject.IsDestroyed
-            && _waypointNetwork.Waypoints.Contains(m_CurrentWaypointTransform) && !m_ValidWaypoints.Contains(m_CurrentWaypointTransform))
+            && _waypointNetwork.Waypoints.Contains(m_CurrentWaypointTransform) && !m_ValidWaypoints.ContainsSame(m_CurrentWaypointTransform))
         {
             var kept = m_CurrentWaypointTransform.Position;
             LastWaypointAccepted = SetTargetTrigger(kept, _stoppingDistance);
