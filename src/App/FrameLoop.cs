@@ -38,6 +38,7 @@ public static class FrameLoop
             else
                 window?.PumpInput(host.Input);
 
+            bool wasLoading = host.Scenes.IsLoading;
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Frame(dt, renderer);
             if (window != null && options.Screenshot != null && options.ScreenshotEvery > 0 && elapsed >= nextShot)
@@ -47,11 +48,12 @@ public static class FrameLoop
             }
             if (options.Stats)
             {
-                // the frame that changed scenes and the new scene's first may take long and allocate; the stats
-                // keep them apart from play
+                // the frames of a scene change (from the load asked for, through a loading screen, to the new
+                // scene's first frame) may take long and allocate; the stats keep them apart from play
                 var scene = host.Scenes.ActiveScene;
                 bool changed = !ReferenceEquals(scene, lastScene);
-                stats.Add(elapsed, host.LastUpdateMilliseconds, host.LastDrawMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before, changed || justChanged);
+                bool loading = wasLoading || host.Scenes.IsLoading;
+                stats.Add(elapsed, host.LastUpdateMilliseconds, host.LastDrawMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before, changed || justChanged || loading);
                 (lastScene, justChanged) = (scene, changed);
             }
         }

@@ -26,6 +26,9 @@ public sealed class SceneManager
     }
 
     public Scene ActiveScene => active;
+
+    /// <summary>A scene is being read or waits to be made active (a loading screen is up).</summary>
+    public bool IsLoading => pendingLoad != null || operations.Count > 0;
     public IReadOnlyList<Scene> LoadedScenes => loaded;
 
     /// <summary>Raised after a scene has been built and made active.</summary>
