@@ -21,6 +21,8 @@ public sealed partial class PhysicsWorld
     // what one body may touch at once (a floor under every part of a fallen body) before its sets grow
     const int ContactsPerBody = 16;
     const int ConnectionsPerBody = 8;
+    // the bodies of one pile (a fallen body's parts, a heap of crates) before its island's set grows
+    const int BodiesPerIsland = 16;
 
     static bool internalsReachable = true;
 
@@ -53,9 +55,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Gives a new solver body room for its contacts, so its first touches in play allocate nothing, and the
-    /// solver room for every island to fall asleep or wake in one step, as all the fixed geometry of a level
-    /// just loaded does in its first.
+    /// Gives a new solver body room for its contacts and its island room for a pile, so its first touches in play
+    /// allocate nothing, and the solver room for every island to fall asleep or wake in one step, as all the fixed
+    /// geometry of a level just loaded does in its first.
     /// </summary>
     void PrepareBody(RigidBody rb)
     {
@@ -65,6 +67,7 @@ public sealed partial class PhysicsWorld
         {
             ContactsOf(rb).EnsureCapacity(ContactsPerBody);
             ConnectionsOf(rb).EnsureCapacity(ConnectionsPerBody);
+            BodiesOf(IslandOf(rb)).EnsureCapacity(BodiesPerIsland);
             DeactivationsOf(world).EnsureCapacity(world.Islands.Count);
         }
         catch (MissingFieldException)
@@ -79,6 +82,12 @@ public sealed partial class PhysicsWorld
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
     static extern ref List<RigidBody> ConnectionsOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalIsland")]
+    static extern ref Island IslandOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    static extern ref HashSet<RigidBody> BodiesOf(Island island);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "inactivateIslands")]
     static extern ref Stack<(Island, bool)> DeactivationsOf(JWorld world);
