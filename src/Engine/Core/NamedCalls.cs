@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace DuskHouse.Engine;
@@ -9,7 +10,17 @@ namespace DuskHouse.Engine;
 /// </summary>
 public static class NamedCalls
 {
-    static readonly ConcurrentDictionary<(Type, string), MethodInfo?> cache = new();
+    static readonly ConcurrentDictionary<(Type, string), Receiver?> cache = new();
+
+    /// <summary>
+    /// A method found by name, with a compiled call: invoking it through reflection would allocate on every click
+    /// (its parameter list, the argument array) and build an invoker on the first.
+    /// </summary>
+    sealed class Receiver(MethodInfo method, Action<object, object?> call)
+    {
+        public readonly MethodInfo Method = method;
+        public readonly Action<object, object?> Call = call;
+    }
 
     /// <summary>Calls <paramref name="method"/> on every enabled component of <paramref name="target"/>; returns how many took it.</summary>
     public static int Send(SceneObject target, string method, object? argument = null, bool requireReceiver = false)
@@ -31,6 +42,62 @@ public static class NamedCalls
         return received;
     }
 
+    /// <summary>Like <see cref="Send"/> with a value of a known type, handed to the method without boxing.</summary>
+    public static int SendValue<T>(SceneObject target, string method, T argument, bool requireReceiver = false)
+    {
+        int received = 0;
+        var comps = target.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed || (c is Behaviour b && !b.IsActiveAndEnabled && target.attached))
+                continue;
+            var call = Typed<T>.Of(c.GetType(), method);
+            if (call == null)
+                continue;
+            call(c, argument);
+            received++;
+        }
+        if (received == 0 && requireReceiver)
+            EngineLog.Error($"{target.Name} has no receiver for '{method}'", target);
+        return received;
+    }
+
+    /// <summary>Makes the calls <see cref="SendValue"/> would make on <paramref name="target"/>'s components.</summary>
+    public static void PrepareValue<T>(SceneObject target, string method)
+    {
+        var comps = target.components;
+        for (int i = 0; i < comps.Count; i++)
+            Typed<T>.Of(comps[i].GetType(), method);
+    }
+
+    /// <summary>Compiled calls that take a <typeparamref name="T"/> as it is.</summary>
+    static class Typed<T>
+    {
+        static readonly ConcurrentDictionary<(Type, string), Action<object, T>?> calls = new();
+
+        public static Action<object, T>? Of(Type type, string method) =>
+            calls.TryGetValue((type, method), out var c) ? c : calls.GetOrAdd((type, method), static key => Make(key.Item1, key.Item2));
+
+        static Action<object, T>? Make(Type type, string method)
+        {
+            var r = ReceiverOf(type, method);
+            if (r == null)
+                return null;
+            var parameters = r.Method.GetParameters();
+            if (parameters.Length == 1 && parameters[0].ParameterType.IsAssignableFrom(typeof(T)))
+            {
+                var target = Expression.Parameter(typeof(object), "target");
+                var argument = Expression.Parameter(typeof(T), "argument");
+                var call = Expression.Call(Expression.Convert(target, type), r.Method, Expression.Convert(argument, parameters[0].ParameterType));
+                return Expression.Lambda<Action<object, T>>(call, target, argument).Compile();
+            }
+            // no argument, or one of another type: the general call decides, as it would for a boxed value
+            var general = r.Call;
+            return (target, argument) => general(target, argument);
+        }
+    }
+
     static int SendTo(SceneObject target, string method, object? argument)
     {
         int received = 0;
@@ -40,14 +107,10 @@ public static class NamedCalls
             var c = comps[i];
             if (c.IsDestroyed || (c is Behaviour b && !b.IsActiveAndEnabled && target.attached))
                 continue;
-            var m = cache.GetOrAdd((c.GetType(), method), static key => Find(key.Item1, key.Item2));
-            if (m == null)
+            var r = ReceiverOf(c.GetType(), method);
+            if (r == null)
                 continue;
-            var parameters = m.GetParameters();
-            if (parameters.Length == 0)
-                m.Invoke(c, null);
-            else
-                m.Invoke(c, [argument]);
+            r.Call(c, argument);
             received++;
         }
         return received;
@@ -58,9 +121,41 @@ public static class NamedCalls
     {
         var comps = target.components;
         for (int i = 0; i < comps.Count; i++)
-            if (cache.GetOrAdd((comps[i].GetType(), method), static key => Find(key.Item1, key.Item2)) is { } m)
-                return m;
+            if (ReceiverOf(comps[i].GetType(), method) is { } r)
+                return r.Method;
         return null;
+    }
+
+    static Receiver? ReceiverOf(Type type, string method) =>
+        cache.TryGetValue((type, method), out var r) ? r : cache.GetOrAdd((type, method), static key => Make(key.Item1, key.Item2));
+
+    static Receiver? Make(Type type, string name)
+    {
+        var m = Find(type, name);
+        return m == null ? null : new Receiver(m, Compile(type, m));
+    }
+
+    // (target, argument) => ((Type)target).Method((Parameter)argument), a missing argument read as the parameter's
+    // default, a result dropped
+    static Action<object, object?> Compile(Type type, MethodInfo m)
+    {
+        var target = Expression.Parameter(typeof(object), "target");
+        var argument = Expression.Parameter(typeof(object), "argument");
+        var parameters = m.GetParameters();
+        Expression call;
+        if (parameters.Length == 0)
+        {
+            call = Expression.Call(Expression.Convert(target, type), m);
+        }
+        else
+        {
+            var p = parameters[0].ParameterType;
+            Expression value = p.IsValueType
+                ? Expression.Condition(Expression.Equal(argument, Expression.Constant(null)), Expression.Default(p), Expression.Convert(argument, p))
+                : Expression.Convert(argument, p);
+            call = Expression.Call(Expression.Convert(target, type), m, value);
+        }
+        return Expression.Lambda<Action<object, object?>>(call, target, argument).Compile();
     }
 
     /// <summary>The names of the methods of <paramref name="target"/>'s components that take at most one argument.</summary>

@@ -25,9 +25,11 @@ public sealed class PreferenceStore : IEngineSystem
     static readonly Comparison<string> Ordinal = string.CompareOrdinal;
     static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
 
-    readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
-    readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
-    readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+    // room for every key the game keeps, so a setting changed for the first time in play adds it without growing
+    const int KeyRoom = 64;
+    readonly Dictionary<string, int> ints = new(KeyRoom, StringComparer.Ordinal);
+    readonly Dictionary<string, float> floats = new(KeyRoom, StringComparer.Ordinal);
+    readonly Dictionary<string, string> strings = new(KeyRoom, StringComparer.Ordinal);
     readonly List<string> sortedKeys = new(32);
     readonly ArrayBufferWriter<byte> snapshot = new(4096);
     readonly Utf8JsonWriter json;

@@ -23,6 +23,14 @@ public sealed class UICall : IContentChecked
         var parameters = method.GetParameters();
         if (Argument != null && !PassValue && parameters.Length == 1 && !parameters[0].ParameterType.IsAssignableFrom(typeof(string)))
             throw check.Fail($"{Method} takes a {parameters[0].ParameterType.Name}, not the text '{Argument}'", nameof(Argument));
+        if (PassValue)
+        {
+            // the calls for the values widgets pass (a slider's, a toggle's, a dropdown's) are made now, not at the
+            // first change in play
+            NamedCalls.PrepareValue<float>(Target, Method);
+            NamedCalls.PrepareValue<bool>(Target, Method);
+            NamedCalls.PrepareValue<int>(Target, Method);
+        }
     }
 
     internal void Invoke(object? value)
@@ -30,6 +38,17 @@ public sealed class UICall : IContentChecked
         if (Target == null || Method.Length == 0)
             return;
         NamedCalls.Send(Target, Method, PassValue ? value : Argument, requireReceiver: true);
+    }
+
+    /// <summary>As <see cref="Invoke(object?)"/> with a widget's new value, passed unboxed (a slider dragged sends one a frame).</summary>
+    internal void InvokeWith<T>(T value)
+    {
+        if (Target == null || Method.Length == 0)
+            return;
+        if (PassValue)
+            NamedCalls.SendValue(Target, Method, value, requireReceiver: true);
+        else
+            NamedCalls.Send(Target, Method, Argument, requireReceiver: true);
     }
 }
 
@@ -76,12 +95,8 @@ public sealed class UIEvent<T>
 
     public void Invoke(T value)
     {
-        if (Calls.Count > 0)
-        {
-            object? boxed = value;
-            for (int i = 0; i < Calls.Count; i++)
-                Calls[i].Invoke(boxed);
-        }
+        for (int i = 0; i < Calls.Count; i++)
+            Calls[i].InvokeWith(value);
         for (int i = 0; i < listeners.Count; i++)
         {
             var l = listeners[i];

@@ -83,6 +83,33 @@ public class MathAndServicesTests
         Assert.Equal(0, NamedCalls.Send(room, "Close"));
     }
 
+    sealed class Gauge : Behaviour
+    {
+        public float Last = -1f;
+        public int Shown;
+        void Show(float value) { Last = value; Shown++; }
+    }
+
+    [Fact]
+    public void A_slider_hands_its_value_to_a_named_method_unboxed_and_allocates_nothing_while_dragged()
+    {
+        using var t = new TestHost();
+        var gauge = new SceneObject("Gauge").AddComponent<Gauge>();
+        var slider = new SceneObject("Slider").AddComponent<DuskHouse.Engine.UI.Slider>();
+        slider.OnValueChanged.Calls.Add(new DuskHouse.Engine.UI.UICall { Target = gauge.SceneObject, Method = "Show", PassValue = true });
+        NamedCalls.PrepareValue<float>(gauge.SceneObject, "Show"); // as a content file's call is when it loads
+        slider.Value = 0.5f;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+            slider.Value = i / 20f;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(0.95f, gauge.Last);
+        Assert.Equal(21, gauge.Shown);
+    }
+
     [Theory]
     [InlineData("https://example.org/page", true)]
     [InlineData("http://example.org", true)]
