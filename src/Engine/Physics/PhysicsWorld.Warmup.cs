@@ -27,14 +27,20 @@ public sealed partial class PhysicsWorld
     static bool internalsReachable = true;
 
     /// <summary>
-    /// Steps a throwaway heap of touching spheres and a spread of loose ones in the empty world, puts them to
-    /// sleep and removes them: the solver keeps the arbiters, islands and tables they needed. Runs before any
-    /// collider exists, so no level body takes part.
+    /// Steps a throwaway heap of touching spheres on fixed ground and a spread of loose ones in the empty world,
+    /// puts them to sleep and removes them: the solver keeps the arbiters, islands and tables they needed. Runs
+    /// before any collider exists, so no level body takes part.
     /// </summary>
     void WarmSolver()
     {
-        var bodies = new RigidBody[WarmupHeap + WarmupLoose];
-        for (int i = 0; i < bodies.Length; i++)
+        var bodies = new RigidBody[WarmupHeap + WarmupLoose + 1];
+        // the heap lies on fixed ground: contacts with fixed bodies take a path of their own
+        var ground = world.CreateRigidBody();
+        ground.AddShape(new BoxShape(20f, 1f, 20f));
+        ground.Position = new JVector(0f, -1.4f, 0f);
+        ground.MotionType = MotionType.Static;
+        bodies[^1] = ground;
+        for (int i = 0; i < bodies.Length - 1; i++)
         {
             var rb = world.CreateRigidBody();
             rb.AddShape(new SphereShape(1f));
@@ -52,6 +58,20 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Length; i++)
             world.Remove(bodies[i]);
         world.Step(StepLength, false);
+        // the solver's per-thread queues of contacts and constraints that change islands are made on their first use
+        // in a step (in a test run, with the slot tables of every world's queues): made here
+        if (!internalsReachable)
+            return;
+        try
+        {
+            _ = DeferredContactsOf(world).Value;
+            _ = DeferredConstraintsOf(world).Value;
+            _ = DeferredSmallConstraintsOf(world).Value;
+        }
+        catch (MissingFieldException)
+        {
+            internalsReachable = false;
+        }
     }
 
     /// <summary>
@@ -88,6 +108,15 @@ public sealed partial class PhysicsWorld
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
     static extern ref HashSet<RigidBody> BodiesOf(Island island);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "deferredContacts")]
+    static extern ref ThreadLocal<Queue<int>> DeferredContactsOf(JWorld world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "deferredConstraints")]
+    static extern ref ThreadLocal<Queue<int>> DeferredConstraintsOf(JWorld world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "deferredSmallConstraints")]
+    static extern ref ThreadLocal<Queue<int>> DeferredSmallConstraintsOf(JWorld world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "inactivateIslands")]
     static extern ref Stack<(Island, bool)> DeactivationsOf(JWorld world);
