@@ -49,6 +49,8 @@ public class ScriptedRunTests
         Assert.Equal(1, Count(trace, MessageID.Player.Spawned));
         Assert.Equal(4, Count(trace, MessageID.Player.Respawned));
         Assert.Equal(5, Count(trace, MessageID.Player.Died));
+        Assert.Equal(1, Count(trace, MessageID.Game.Failed));
+        Assert.Equal(0, Count(trace, MessageID.Game.Finished));
         Assert.Equal("StartScreen", lastScene);
     }
 
@@ -75,6 +77,7 @@ public class ScriptedRunTests
         Assert.True(used.IndexOf("Fuse Box") < used.IndexOf("Library Door"));
         Assert.Equal("Front Door", used[^1]);
         Assert.Equal(0, Count(trace, MessageID.Player.Died));
+        Assert.Equal(1, Count(trace, MessageID.Game.Finished));
         Assert.Equal("StartScreen", lastScene);
     }
 
