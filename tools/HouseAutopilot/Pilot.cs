@@ -702,20 +702,34 @@ sealed class Pilot
                 continue;
             u /= len;
             var reach = h + u * (len + 0.3f);
+            // a corner the mesh put against the leaf cannot be stood on
+            for (int i = list.Count - 2; i >= 1; i--)
+                if (SameFloor(list[i], hinge) && SegmentDistance(Flat(list[i]), h, Flat(edge)) < 0.35f)
+                    list.RemoveAt(i);
             for (int i = 0; i + 1 < list.Count && i < 40; i++)
             {
                 if (!SameFloor(list[i], hinge))
                     continue;
                 if (SegmentsDistance(Flat(list[i]), Flat(list[i + 1]), h + u * 0.05f, reach) > 0.33f)
                     continue;
-                var round = Flat(edge) + u * 0.65f;
-                var w = new Vector3(round.X, list[i].Y, round.Z);
-                if (NavMesh.SamplePosition(w, out var hit, 0.4f, NavMesh.AllAreas) && MathF.Abs(hit.Position.Y - list[i].Y) < 0.5f)
-                    w = hit.Position;
-                if (Vector3.Distance(Flat(w), Flat(list[i])) < 0.2f || Vector3.Distance(Flat(w), Flat(list[i + 1])) < 0.2f)
+                // round the edge in two steps, one on each side of the leaf, clear of it by more than a body's width
+                var normal = new Vector3(-u.Z, 0f, u.X);
+                float from = MathF.Sign(Vector3.Dot(Flat(list[i]) - h, normal));
+                float to = MathF.Sign(Vector3.Dot(Flat(list[i + 1]) - h, normal));
+                var round = Flat(edge) + u * 0.55f;
+                var around = new List<Vector3>();
+                foreach (var side in from != to ? new[] { from, to } : new[] { from })
+                {
+                    var c = round + normal * side * 0.45f;
+                    var w = new Vector3(c.X, list[i].Y, c.Z);
+                    if (NavMesh.SamplePosition(w, out var hit, 0.4f, NavMesh.AllAreas) && MathF.Abs(hit.Position.Y - list[i].Y) < 0.5f)
+                        w = hit.Position;
+                    around.Add(w);
+                }
+                if (around.Count == 1 && (Vector3.Distance(Flat(around[0]), Flat(list[i])) < 0.2f || Vector3.Distance(Flat(around[0]), Flat(list[i + 1])) < 0.2f))
                     continue;
-                list.Insert(i + 1, w);
-                i++;
+                list.InsertRange(i + 1, around);
+                i += around.Count;
             }
         }
         for (int pass = 0; pass < 8; pass++)
@@ -868,7 +882,7 @@ sealed class Pilot
                 continue;
             }
             // stuck: step back a little and plan again
-            say($"{Now:F2} stuck at {Fmt(player.Position)} on the way to {Fmt(goal)}, planning again{Blocker()}");
+            say($"{Now:F2} stuck at {Fmt(player.Position)} on the way to {Fmt(goal)}, planning again{Blocker()}; corners {string.Join(" ", corners.Select(Fmt))}");
             var sidestep = (plan & 1) == 0 ? Key.A : Key.D;
             rec.Key(Key.S, true);
             for (int i = 0; i < 10; i++)
