@@ -359,7 +359,7 @@ sealed class Pilot
             yield return true;
     }
 
-    /// <summary>The hiding place the player reaches first by walking, not lying toward the enemy.</summary>
+    /// <summary>The hiding place the player walks to soonest along a way the enemy cannot cut off.</summary>
     HidingPlace? ChooseHidingPlace(out float bestCost)
     {
         HidingPlace? best = null;
@@ -652,7 +652,7 @@ sealed class Pilot
         return path.Length;
     }
 
-    /// <summary>What the mesh does not know of: the bottles and cans (walked into, they clatter) and the leaves of open doors.</summary>
+    /// <summary>The bottles and cans, with the berth to give them: walked into, they clatter and the enemy comes.</summary>
     List<(Vector3 Point, float Clear)> Obstacles()
     {
         var list = new List<(Vector3, float)>();
@@ -849,7 +849,7 @@ sealed class Pilot
                     next++;
                     continue;
                 }
-                // look toward the corner, a little ahead on the stairs
+                // look toward the corner
                 var to = target - pos;
                 float wantYaw = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
                 float yawErr = Turn(wantYaw, 0f);
