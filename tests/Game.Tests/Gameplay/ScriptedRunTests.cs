@@ -84,7 +84,11 @@ public class ScriptedRunTests
     [Fact]
     public void The_winning_run_on_Easy_hides_from_the_zombie_and_still_gets_out_for_the_start_scene()
     {
-        var (trace, lastScene) = Replay("menu-house-win-easy.txt", null, seed: 54);
+        // re-recorded on whichever seed wins; the file's run line names it
+        var header = File.ReadLines(Path.Combine(TestHost.FindGameContent(), "..", "examples", "menu-house-win-easy.txt"))
+            .First(line => line.StartsWith("# Run:", StringComparison.Ordinal));
+        int seed = int.Parse(header.Split("--seed ")[1].Split(' ')[0], CultureInfo.InvariantCulture);
+        var (trace, lastScene) = Replay("menu-house-win-easy.txt", null, seed);
         var used = trace.Where(line => line.Split(' ')[2] == MessageID.InteractiveObject.Activated)
             .Select(line => line.Split(' ', 4)[3]).ToList();
         string[] steps = ["Rusty Key", "Study Door", "Fuse", "Fuse Box", "Library Lock", "Small Key", "Front Padlock", "Library Door", "Front Door Key", "Front Door"];
