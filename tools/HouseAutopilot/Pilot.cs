@@ -104,7 +104,6 @@ sealed class Pilot
             Hidings++;
             var sm = enemy.AIStateMachine!;
             say($"{Now:F2} {enemy.Name} {sm!.CurrentStateType} at {Distance(enemy):F1} m {Fmt(enemy.Transform.Position)}, target {sm.targetType} {Fmt(sm.targetPosition)}, player {Fmt(player.Position)}: hiding");
-            rec.Note($"the {enemy.Name.ToLowerInvariant()} comes ({sm.CurrentStateType}): hide until it has gone");
             evasion = Evade().GetEnumerator();
             evasion.MoveNext();
             return;
@@ -230,6 +229,12 @@ sealed class Pilot
     /// <summary>A threat that has or will soon have the player in view (not one merely passing behind a wall).</summary>
     bool Seeing() => Threat(seenOnly: true) != null;
 
+    string StateOfNearest()
+    {
+        var e = enemies.Where(Active).OrderBy(Distance).FirstOrDefault();
+        return e?.AIStateMachine != null ? e.AIStateMachine.CurrentStateType.ToString() : "-";
+    }
+
     /// <summary>Whether nothing solid stands between the enemy's eyes and the player's.</summary>
     bool Sight(Enemy e)
     {
@@ -291,6 +296,7 @@ sealed class Pilot
             {
                 stood = true;
                 say($"{Now:F2} standing still till it goes by");
+                rec.Note($"the zombie passes near ({StateOfNearest()}): stand still");
             }
             rec.ReleaseAll();
             Turn(Yaw(), 0f);
@@ -311,6 +317,7 @@ sealed class Pilot
             yield break;
         }
         say($"{Now:F2} to {place.Name}");
+        rec.Note($"the zombie would find the player ({StateOfNearest()}): hide in the {place.Name}");
         hurry = true;
         var spot = HidingSpot(place);
         foreach (var _ in Walk(spot, 0.15f, stopWhen: () => place.Player == player, openDoors: true))
@@ -339,7 +346,7 @@ sealed class Pilot
         }
         hurry = false;
         say($"{Now:F2} hidden in {place.Name}");
-        rec.Note($"hidden in {place.Name}");
+        rec.Note($"hidden in the {place.Name}: out once the zombie has walked off");
         float calm = 0f;
         while (calm < 3f || !place.CanLeave)
         {
@@ -354,7 +361,7 @@ sealed class Pilot
         for (int i = 0; i < 20 && player.IsHidden; i++)
             yield return true;
         say($"{Now:F2} out of {place.Name}");
-        rec.Note($"out of {place.Name}, on with the way out");
+        rec.Note("out again, on with the way out");
         for (int i = 0; i < 15; i++)
             yield return true;
     }
