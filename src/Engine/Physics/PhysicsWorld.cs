@@ -463,6 +463,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         SyncTransforms(dt);
         WarmCharacterQueries();
+        WarmContacts();
         for (int i = 0; i < joints.Count; i++)
             joints[i].BeforeStep(this, dt);
         world.Step(dt, false);
