@@ -1,123 +1,55 @@
-using System.Runtime.CompilerServices;
-using Jitter2.Collision;
+using JWorld = Jitter2.World;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using JWorld = Jitter2.World;
 
 namespace DuskHouse.Engine;
 
-// The solver grows its pools, shard tables, island sets and per-body contact sets the first time a level needs
-// them: a first death, a respawn, the first touch of a wall. They are grown here, at load, so no frame of play
-// pays for them.
 public sealed partial class PhysicsWorld
 {
-    // more spheres than a level has touching at once: every pair of the heap is a contact
-    const int WarmupHeap = 32;
-    // more bodies than a level moves at once (a respawn, a fallen body's parts), each on its own
-    const int WarmupLoose = 96;
-    const int WarmupSteps = 4;
-
-    // what one body may touch at once (a floor under every part of a fallen body) before its sets grow
-    const int ContactsPerBody = 16;
-    const int ConnectionsPerBody = 8;
-    // the bodies of one pile (a fallen body's parts, a heap of crates) before its island's set grows
-    const int BodiesPerIsland = 16;
-
-    static bool internalsReachable = true;
+    static bool contactsWarm;
 
     /// <summary>
-    /// Steps a throwaway heap of touching spheres on fixed ground and a spread of loose ones in the empty world,
-    /// puts them to sleep and removes them: the solver keeps the arbiters, islands and tables they needed. Runs
-    /// before any collider exists, so no level body takes part.
+    /// The solver compiles its contact code the first time two bodies touch and the first time they part: in
+    /// play that is a kicked can's first bounce, a 20 ms frame. Once per process, at the first step, a small
+    /// world of its own drops a box, a ball and a capsule on a floor and lifts one off again, so that code is
+    /// ready before play. The level's world is not touched.
     /// </summary>
-    void WarmSolver()
+    static void WarmContacts()
     {
-        var bodies = new RigidBody[WarmupHeap + WarmupLoose + 1];
-        // the heap lies on fixed ground: contacts with fixed bodies take a path of their own
-        var ground = world.CreateRigidBody();
-        ground.AddShape(new BoxShape(20f, 1f, 20f));
-        ground.Position = new JVector(0f, -1.4f, 0f);
-        ground.MotionType = MotionType.Static;
-        bodies[^1] = ground;
-        for (int i = 0; i < bodies.Length - 1; i++)
-        {
-            var rb = world.CreateRigidBody();
-            rb.AddShape(new SphereShape(1f));
-            rb.Position = i < WarmupHeap
-                ? new JVector(0.05f * (i % 4), 0.05f * (i / 16), 0.05f * (i / 4 % 4))
-                : new JVector(10f + 4f * (i % 10), 4f * (i / 10 % 10), 10f + 4f * (i / 100));
-            bodies[i] = rb;
-        }
-        for (int s = 0; s < WarmupSteps; s++)
-            world.Step(StepLength, false);
-        for (int i = 0; i < bodies.Length; i++)
-            bodies[i].SetActivationState(false);
-        world.Step(StepLength, false);
-        // removing one at a time splits the heap's island again and again, as bodies leaving a pile do
-        for (int i = 0; i < bodies.Length; i++)
-            world.Remove(bodies[i]);
-        world.Step(StepLength, false);
-        // the solver's per-thread queues of contacts and constraints that change islands are made on their first use
-        // in a step (in a test run, with the slot tables of every world's queues): made here
-        if (!internalsReachable)
+        if (contactsWarm)
             return;
+        contactsWarm = true;
+        var w = new JWorld { Gravity = new JVector(0, -9.81f, 0), SubstepCount = 2 };
         try
         {
-            _ = DeferredContactsOf(world).Value;
-            _ = DeferredConstraintsOf(world).Value;
-            _ = DeferredSmallConstraintsOf(world).Value;
+            var floor = w.CreateRigidBody();
+            floor.AddShape(new BoxShape(4, 1, 4));
+            floor.Position = new JVector(0, -0.5f, 0);
+            floor.MotionType = MotionType.Static;
+            var box = Drop(w, new BoxShape(0.5f), new JVector(0, 0.24f, 0));
+            var ball = Drop(w, new SphereShape(0.25f), new JVector(0.49f, 0.24f, 0));
+            Drop(w, new CapsuleShape(0.2f, 0.4f), new JVector(-0.6f, 0.19f, 0));
+            box.ApplyImpulse(new JVector(0.5f, 0, 0), true);
+            for (int i = 0; i < 3; i++)
+                w.Step(0.02f, false);
+            // parted from the floor and the box: the solver removes the contacts and splits the islands
+            ball.Position = new JVector(0, 3, 0);
+            for (int i = 0; i < 2; i++)
+                w.Step(0.02f, false);
         }
-        catch (MissingFieldException)
+        finally
         {
-            internalsReachable = false;
+            w.Dispose();
         }
     }
 
-    /// <summary>
-    /// Gives a new solver body room for its contacts and its island room for a pile, so its first touches in play
-    /// allocate nothing, and the solver room for every island to fall asleep or wake in one step, as all the fixed
-    /// geometry of a level just loaded does in its first.
-    /// </summary>
-    void PrepareBody(RigidBody rb)
+    static RigidBody Drop(JWorld w, RigidBodyShape shape, JVector at)
     {
-        if (!internalsReachable)
-            return;
-        try
-        {
-            ContactsOf(rb).EnsureCapacity(ContactsPerBody);
-            ConnectionsOf(rb).EnsureCapacity(ConnectionsPerBody);
-            BodiesOf(IslandOf(rb)).EnsureCapacity(BodiesPerIsland);
-            DeactivationsOf(world).EnsureCapacity(world.Islands.Count);
-        }
-        catch (MissingFieldException)
-        {
-            // another version of the physics library: these then grow on first use, as it intends
-            internalsReachable = false;
-        }
+        var rb = w.CreateRigidBody();
+        // wrapped as the level's colliders are, so the same shape code is compiled
+        rb.AddShape(new TransformedShape(shape, JVector.Zero, JMatrix.Identity));
+        rb.Position = at;
+        return rb;
     }
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
-    static extern ref HashSet<Arbiter> ContactsOf(RigidBody body);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
-    static extern ref List<RigidBody> ConnectionsOf(RigidBody body);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalIsland")]
-    static extern ref Island IslandOf(RigidBody body);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
-    static extern ref HashSet<RigidBody> BodiesOf(Island island);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "deferredContacts")]
-    static extern ref ThreadLocal<Queue<int>> DeferredContactsOf(JWorld world);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "deferredConstraints")]
-    static extern ref ThreadLocal<Queue<int>> DeferredConstraintsOf(JWorld world);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "deferredSmallConstraints")]
-    static extern ref ThreadLocal<Queue<int>> DeferredSmallConstraintsOf(JWorld world);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "inactivateIslands")]
-    static extern ref Stack<(Island, bool)> DeactivationsOf(JWorld world);
 }

@@ -111,6 +111,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var rb = c.rigidBody!;
         shapesById.Remove(shape.ShapeId);
         triggers.RemoveSame(c);
+        UntrackLayer(c);
         rb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         rb.Velocity = JVector.Zero;
         c.parkedSize = c is CharacterBody cb ? new Vector2(cb.Radius, cb.Height) : default;
@@ -153,6 +154,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         c.rigidBody = rb;
         c.body = null;
         c.ownsRigidBody = true;
+        TrackLayer(c);
         c.syncedVersion = t.Version;
         return true;
     }
@@ -275,6 +277,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         shapesById[shape.ShapeId] = shape;
         if (c.IsTrigger)
             triggers.Add(c);
+        TrackLayer(c);
     }
 
     void DetachShape(Collider c)
@@ -283,6 +286,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (shape == null)
             return;
         triggers.RemoveSame(c);
+        UntrackLayer(c);
         shapesById.Remove(shape.ShapeId);
         var rb = c.rigidBody!;
         if (c.ownsRigidBody)
@@ -464,6 +468,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         SyncTransforms(dt);
         WarmCharacterQueries();
+        WarmContacts();
         for (int i = 0; i < joints.Count; i++)
             joints[i].BeforeStep(this, dt);
         world.Step(dt, false);
