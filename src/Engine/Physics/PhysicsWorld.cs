@@ -243,7 +243,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
         else
         {
             rb = world.CreateRigidBody();
-            PrepareBody(rb);
+            // a character's capsule is moved by its own sweeps and made again when it crouches: no room kept for it
+            if (c is not CharacterBody)
+                PrepareBody(rb);
             if (c is CharacterBody)
             {
                 // the character capsule stays upright and is moved by its own sweeps, never by the solver
