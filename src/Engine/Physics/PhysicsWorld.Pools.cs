@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JWorld = Jitter2.World;
@@ -12,7 +11,7 @@ namespace DuskHouse.Engine;
 // pays for them.
 public sealed partial class PhysicsWorld
 {
-    // more spheres than a level has touching at once: every pair of the heap is a contact
+    // more bodies than a level has touching at once: every pair of the heap has an arbiter
     const int WarmupHeap = 32;
     // more bodies than a level moves at once (a respawn, a fallen body's parts), each on its own
     const int WarmupLoose = 96;
@@ -27,34 +26,50 @@ public sealed partial class PhysicsWorld
     static bool internalsReachable = true;
 
     /// <summary>
-    /// Steps a throwaway heap of touching spheres on fixed ground and a spread of loose ones in the empty world,
+    /// Steps a throwaway heap of bodies held together by arbiters and a spread of loose ones in the empty world,
     /// puts them to sleep and removes them: the solver keeps the arbiters, islands and tables they needed. Runs
     /// before any collider exists, so no level body takes part.
     /// </summary>
     void WarmSolver()
     {
-        var bodies = new RigidBody[WarmupHeap + WarmupLoose + 1];
-        // the heap lies on fixed ground: contacts with fixed bodies take a path of their own
-        var ground = world.CreateRigidBody();
-        ground.AddShape(new BoxShape(20f, 1f, 20f));
-        ground.Position = new JVector(0f, -1.4f, 0f);
-        ground.MotionType = MotionType.Static;
-        bodies[^1] = ground;
-        for (int i = 0; i < bodies.Length - 1; i++)
+        // the solver numbers bodies and shapes from one counter for the whole process; the heap's numbers are given
+        // back, so the level's bodies are numbered (and met in the same order) as without it
+        ulong? firstId = null;
+        try
         {
-            var rb = world.CreateRigidBody();
-            rb.AddShape(new SphereShape(1f));
-            rb.Position = i < WarmupHeap
-                ? new JVector(0.05f * (i % 4), 0.05f * (i / 16), 0.05f * (i / 4 % 4))
-                : new JVector(10f + 4f * (i % 10), 4f * (i / 10 % 10), 10f + 4f * (i / 100));
-            bodies[i] = rb;
+            firstId = IdCounter(null);
         }
+        catch (MissingFieldException)
+        {
+            // another version of the physics library: the level's numbers then start after the heap's
+        }
+        StepHeap();
+        if (firstId is { } id)
+            IdCounter(null) = id;
+    }
+
+    static ulong HeapKey(int i) => ulong.MaxValue - (ulong)i;
+
+    void StepHeap()
+    {
+        // bodies without shapes: the broad phase's tree is left as it was, so the level's pairs are met in the
+        // order they would be without the heap
+        var bodies = new RigidBody[WarmupHeap + WarmupLoose];
+        for (int i = 0; i < bodies.Length; i++)
+            bodies[i] = world.CreateRigidBody();
+        // every pair of the heap gets an arbiter, as touching bodies would; the keys lie far above any shape's number
+        for (int a = 0; a < WarmupHeap; a++)
+            for (int b = a + 1; b < WarmupHeap; b++)
+                world.GetOrCreateArbiter(HeapKey(a), HeapKey(b), bodies[a], bodies[b], out _);
         for (int s = 0; s < WarmupSteps; s++)
             world.Step(StepLength, false);
+        for (int a = 0; a < WarmupHeap; a++)
+            for (int b = a + 1; b < WarmupHeap; b++)
+                if (world.GetArbiter(HeapKey(a), HeapKey(b), out var arbiter))
+                    world.Remove(arbiter);
         for (int i = 0; i < bodies.Length; i++)
             bodies[i].SetActivationState(false);
         world.Step(StepLength, false);
-        // removing one at a time splits the heap's island again and again, as bodies leaving a pile do
         for (int i = 0; i < bodies.Length; i++)
             world.Remove(bodies[i]);
         world.Step(StepLength, false);
@@ -117,6 +132,9 @@ public sealed partial class PhysicsWorld
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "deferredSmallConstraints")]
     static extern ref ThreadLocal<Queue<int>> DeferredSmallConstraintsOf(JWorld world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.StaticField, Name = "_idCounter")]
+    static extern ref ulong IdCounter(JWorld? world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "inactivateIslands")]
     static extern ref Stack<(Island, bool)> DeactivationsOf(JWorld world);
