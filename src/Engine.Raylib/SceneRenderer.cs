@@ -8,6 +8,8 @@ namespace DuskHouse.Engine.Raylib;
 /// <summary>
 /// Draws what one camera sees: the static level from merged batches, the moving renderers it can see one by one,
 /// then transparent surfaces far to near, all through the lit shader with the frame's chosen lights and fog.
+/// The batches' depth is laid down first by a shader that writes nothing else, so the lit shader runs once per
+/// visible pixel instead of once per surface behind it.
 /// </summary>
 sealed class SceneRenderer : IDisposable
 {
@@ -35,12 +37,19 @@ sealed class SceneRenderer : IDisposable
     Vector3 frameAmbient;
 
     Shader shader;
+    Shader depthShader;
     RlMaterial material;
+    RlMaterial depthMaterial;
     RenderWorld? batchedWorld;
     int batchedVersion = -1;
 
     int locEmission, locSmoothness, locUnlit, locTiling, locScale, locViewPos, locAmbient, locDirDirection, locDirColor;
     int locPointCount, locPointPos, locPointColor, locSpotCount, locSpotPos, locSpotDir, locSpotColor, locFogColor, locFog;
+
+    // the per-draw values last sent, so a run of draws of one material sends nothing again
+    Vector3 sentEmission, sentScale;
+    float sentSmoothness, sentUnlit, sentTiling;
+    bool blending;
 
     struct BatchEntry
     {
@@ -106,6 +115,9 @@ sealed class SceneRenderer : IDisposable
         locFog = Loc("uFog");
         material = Raylib_cs.Raylib.LoadMaterialDefault();
         material.Shader = shader;
+        depthShader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.DepthFragment);
+        depthMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depthShader;
         for (int i = 0; i < primitives.Length; i++)
             primitives[i] = GpuMesh.Upload(PrimitiveMeshes.Get((PrimitiveShape)i));
     }
@@ -138,11 +150,15 @@ sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
 
         SetFrameUniforms(world, position);
+        ForgetSentValues();
+        // opaque surfaces cover what is behind them: blending them would only read the picture back for nothing
+        SetBlending(false);
 
         int mask = camera.CullingMask;
         var mirror = GpuMesh.MirrorOnly;
         nearFirst.Viewer = position;
         InsertionSort(batches, nearFirst);
+        DrawBatchDepth(mask, mirror);
         for (int i = 0; i < batches.Count; i++)
         {
             var entry = batches[i];
@@ -157,6 +173,8 @@ sealed class SceneRenderer : IDisposable
             UseLightsFor(m.BoundsMin, m.BoundsMax);
             DrawMesh(entry.Mesh, entry.Batch.Material, Color.White, 0f, Vector3.One, mirror);
         }
+        // the batches are most of the frame's pixels: the rasterizer shades them while the rest is submitted
+        DeviceFlush.Now();
 
         transparent.Clear();
         var renderers = world.Renderers;
@@ -179,8 +197,11 @@ sealed class SceneRenderer : IDisposable
                 continue;
             }
             UseLightsFor(min, max);
+            // an opaque material tinted see-through (a fading object) still blends over what is behind it
+            SetBlending(r.EffectiveColor.A < 1f);
             DrawRenderer(r, localToWorld);
         }
+        SetBlending(true);
 
         if (transparent.Count > 0)
         {
@@ -220,6 +241,44 @@ sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, aspect, camera.NearClip, camera.FarClip));
         Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(eye, eye + GpuMesh.ToDevice(t.Forward), GpuMesh.ToDevice(t.Up)));
         
+    }
+
+    /// <summary>
+    /// Writes the depth of the visible batches, nearest first and with colour writes off, so the lit pass that
+    /// follows (the depth test passes where equal) shades each pixel of the level once.
+    /// </summary>
+    void DrawBatchDepth(int mask, Matrix4x4 mirror)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var entry = batches[i];
+            var m = entry.Batch.Mesh;
+            if ((mask & (1 << entry.Batch.Layer)) != 0 && frustum.Intersects(m.BoundsMin, m.BoundsMax))
+                Raylib_cs.Raylib.DrawMesh(entry.Mesh, depthMaterial, mirror);
+        }
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    void SetBlending(bool on)
+    {
+        if (on == blending)
+            return;
+        blending = on;
+        if (on)
+            Rlgl.EnableColorBlend();
+        else
+            Rlgl.DisableColorBlend();
+    }
+
+    void ForgetSentValues()
+    {
+        sentEmission = new Vector3(float.NaN);
+        sentScale = new Vector3(float.NaN);
+        sentSmoothness = sentUnlit = sentTiling = float.NaN;
+        // the window leaves blending on between frames; this renderer's own note of it starts from there
+        blending = true;
     }
 
     static void Clear(Camera camera)
@@ -404,11 +463,19 @@ sealed class SceneRenderer : IDisposable
         var map = &material.Maps[(int)MaterialMapIndex.Albedo];
         map->Texture = m?.Texture != null ? textures.Get(m.Texture) : textures.White;
         map->Color = ToDevice(color);
-        SetVec3(locEmission, m != null ? Rgb(m.Emission) : Vector3.Zero);
-        Raylib_cs.Raylib.SetShaderValue(shader, locSmoothness, m?.Smoothness ?? 0.1f, ShaderUniformDataType.Float);
-        Raylib_cs.Raylib.SetShaderValue(shader, locUnlit, m is { Unlit: true } ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib_cs.Raylib.SetShaderValue(shader, locTiling, tiling, ShaderUniformDataType.Float);
-        SetVec3(locScale, scale);
+        var emission = m != null ? Rgb(m.Emission) : Vector3.Zero;
+        if (emission != sentEmission)
+            SetVec3(locEmission, sentEmission = emission);
+        float smoothness = m?.Smoothness ?? 0.1f;
+        if (smoothness != sentSmoothness)
+            Raylib_cs.Raylib.SetShaderValue(shader, locSmoothness, sentSmoothness = smoothness, ShaderUniformDataType.Float);
+        float unlit = m is { Unlit: true } ? 1f : 0f;
+        if (unlit != sentUnlit)
+            Raylib_cs.Raylib.SetShaderValue(shader, locUnlit, sentUnlit = unlit, ShaderUniformDataType.Float);
+        if (tiling != sentTiling)
+            Raylib_cs.Raylib.SetShaderValue(shader, locTiling, sentTiling = tiling, ShaderUniformDataType.Float);
+        if (scale != sentScale)
+            SetVec3(locScale, sentScale = scale);
         Raylib_cs.Raylib.DrawMesh(mesh, material, model);
         DrawCalls++;
     }
@@ -503,6 +570,12 @@ sealed class SceneRenderer : IDisposable
             material.Shader = default;
             Raylib_cs.Raylib.UnloadShader(shader);
         }
+        if (depthShader.Id != 0)
+        {
+            depthMaterial.Shader = default;
+            Raylib_cs.Raylib.UnloadShader(depthShader);
+        }
         shader = default;
+        depthShader = default;
     }
 }

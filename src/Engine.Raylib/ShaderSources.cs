@@ -21,6 +21,8 @@ static class ShaderSources
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        // the depth pass and the lit pass must land on the same depth for the lit one to pass the test
+        invariant gl_Position;
 
         // the same box mapping the static batches bake on the CPU, measured on the scaled object
         vec2 boxMap(vec3 p, vec3 n)
@@ -140,6 +142,16 @@ static class ShaderSources
             float dither = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
             color += (dither - 0.5) / 255.0;
             finalColor = vec4(color, base.a);
+        }
+        """;
+
+    /// <summary>The depth pass: the lit vertex stage with nothing to colour.</summary>
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(0.0);
         }
         """;
 
