@@ -50,6 +50,9 @@ sealed class SceneRenderer : IDisposable
     Vector3 sentEmission, sentScale;
     float sentSmoothness, sentUnlit, sentTiling;
     bool blending;
+    // beyond the fog's end a surface is the fog's colour whatever it is, so it need not be drawn
+    float fogReachSquared;
+    Vector3 viewer;
 
     struct BatchEntry
     {
@@ -165,7 +168,7 @@ sealed class SceneRenderer : IDisposable
             if ((mask & (1 << entry.Batch.Layer)) == 0)
                 continue;
             var m = entry.Batch.Mesh;
-            if (!frustum.Intersects(m.BoundsMin, m.BoundsMax))
+            if (!InView(m.BoundsMin, m.BoundsMax, entry.Batch.Material))
             {
                 CulledRenderers++;
                 continue;
@@ -186,7 +189,7 @@ sealed class SceneRenderer : IDisposable
             var localToWorld = r.Transform.LocalToWorld;
             PrimitiveMeshes.LocalBounds(r.Shape, out var lmin, out var lmax);
             ViewFrustum.TransformBounds(lmin, lmax, localToWorld, out var min, out var max);
-            if (!frustum.Intersects(min, max))
+            if (!InView(min, max, r.Material))
             {
                 CulledRenderers++;
                 continue;
@@ -255,11 +258,16 @@ sealed class SceneRenderer : IDisposable
         {
             var entry = batches[i];
             var m = entry.Batch.Mesh;
-            if ((mask & (1 << entry.Batch.Layer)) != 0 && frustum.Intersects(m.BoundsMin, m.BoundsMax))
+            if ((mask & (1 << entry.Batch.Layer)) != 0 && InView(m.BoundsMin, m.BoundsMax, entry.Batch.Material))
                 Raylib_cs.Raylib.DrawMesh(entry.Mesh, depthMaterial, mirror);
         }
         Rlgl.ColorMask(true, true, true, true);
     }
+
+    /// <summary>Whether a box lies in the view and, unless its material ignores fog (unlit), nearer than the fog's end.</summary>
+    bool InView(Vector3 min, Vector3 max, Material? material) =>
+        (material is { Unlit: true } || Vector3.DistanceSquared(Vector3.Clamp(viewer, min, max), viewer) <= fogReachSquared)
+        && frustum.Intersects(min, max);
 
     void SetBlending(bool on)
     {
@@ -301,6 +309,9 @@ sealed class SceneRenderer : IDisposable
     void SetFrameUniforms(RenderWorld world, Vector3 viewer)
     {
         var atmosphere = world.Atmosphere ?? defaultAtmosphere;
+        this.viewer = viewer;
+        float fogEnd = Math.Max(atmosphere.FogEnd, atmosphere.FogStart + 0.01f);
+        fogReachSquared = atmosphere.Fog ? fogEnd * fogEnd : float.PositiveInfinity;
         lights.Select(world.Lights, viewer, frustum);
         LightsUsed = lights.PointCount + lights.SpotCount + (lights.Directional != null ? 1 : 0);
 
