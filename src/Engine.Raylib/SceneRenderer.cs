@@ -38,17 +38,20 @@ sealed class SceneRenderer : IDisposable
 
     Shader shader;
     Shader depthShader;
+    Shader unlitShader;
     RlMaterial material;
     RlMaterial depthMaterial;
+    RlMaterial unlitMaterial;
+    int locUnlitEmission, locUnlitTiling, locUnlitScale;
     RenderWorld? batchedWorld;
     int batchedVersion = -1;
 
-    int locEmission, locSmoothness, locUnlit, locTiling, locScale, locViewPos, locAmbient, locDirDirection, locDirColor;
+    int locEmission, locSmoothness, locTiling, locScale, locViewPos, locAmbient, locDirDirection, locDirColor;
     int locPointCount, locPointPos, locPointColor, locSpotCount, locSpotPos, locSpotDir, locSpotColor, locFogColor, locFog;
 
     // the per-draw values last sent, so a run of draws of one material sends nothing again
     Vector3 sentEmission, sentScale;
-    float sentSmoothness, sentUnlit, sentTiling;
+    float sentSmoothness, sentTiling;
     bool blending;
     // beyond the fog's end a surface is the fog's colour whatever it is, so it need not be drawn
     float fogReachSquared;
@@ -100,7 +103,6 @@ sealed class SceneRenderer : IDisposable
         shader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         locEmission = Loc("uEmission");
         locSmoothness = Loc("uSmoothness");
-        locUnlit = Loc("uUnlit");
         locTiling = Loc("uTiling");
         locScale = Loc("uScale");
         locViewPos = Loc("uViewPos");
@@ -121,6 +123,14 @@ sealed class SceneRenderer : IDisposable
         depthShader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.DepthFragment);
         depthMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
+        // unlit surfaces (a night sky, a glowing sign) get a program of their own: a software rasterizer works
+        // through both sides of a branch, so one lit program would light their every pixel for nothing
+        unlitShader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.UnlitFragment);
+        unlitMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        unlitMaterial.Shader = unlitShader;
+        locUnlitEmission = Raylib_cs.Raylib.GetShaderLocation(unlitShader, "uEmission");
+        locUnlitTiling = Raylib_cs.Raylib.GetShaderLocation(unlitShader, "uTiling");
+        locUnlitScale = Raylib_cs.Raylib.GetShaderLocation(unlitShader, "uScale");
         for (int i = 0; i < primitives.Length; i++)
             primitives[i] = GpuMesh.Upload(PrimitiveMeshes.Get((PrimitiveShape)i));
     }
@@ -284,7 +294,7 @@ sealed class SceneRenderer : IDisposable
     {
         sentEmission = new Vector3(float.NaN);
         sentScale = new Vector3(float.NaN);
-        sentSmoothness = sentUnlit = sentTiling = float.NaN;
+        sentSmoothness = sentTiling = float.NaN;
         // the window leaves blending on between frames; this renderer's own note of it starts from there
         blending = true;
     }
@@ -471,6 +481,11 @@ sealed class SceneRenderer : IDisposable
 
     unsafe void DrawMesh(Mesh mesh, Material? m, Color color, float tiling, Vector3 scale, Matrix4x4 model)
     {
+        if (m is { Unlit: true })
+        {
+            DrawUnlit(mesh, m, color, tiling, scale, model);
+            return;
+        }
         var map = &material.Maps[(int)MaterialMapIndex.Albedo];
         map->Texture = m?.Texture != null ? textures.Get(m.Texture) : textures.White;
         map->Color = ToDevice(color);
@@ -480,14 +495,23 @@ sealed class SceneRenderer : IDisposable
         float smoothness = m?.Smoothness ?? 0.1f;
         if (smoothness != sentSmoothness)
             Raylib_cs.Raylib.SetShaderValue(shader, locSmoothness, sentSmoothness = smoothness, ShaderUniformDataType.Float);
-        float unlit = m is { Unlit: true } ? 1f : 0f;
-        if (unlit != sentUnlit)
-            Raylib_cs.Raylib.SetShaderValue(shader, locUnlit, sentUnlit = unlit, ShaderUniformDataType.Float);
         if (tiling != sentTiling)
             Raylib_cs.Raylib.SetShaderValue(shader, locTiling, sentTiling = tiling, ShaderUniformDataType.Float);
         if (scale != sentScale)
             SetVec3(locScale, sentScale = scale);
         Raylib_cs.Raylib.DrawMesh(mesh, material, model);
+        DrawCalls++;
+    }
+
+    unsafe void DrawUnlit(Mesh mesh, Material m, Color color, float tiling, Vector3 scale, Matrix4x4 model)
+    {
+        var map = &unlitMaterial.Maps[(int)MaterialMapIndex.Albedo];
+        map->Texture = m.Texture != null ? textures.Get(m.Texture) : textures.White;
+        map->Color = ToDevice(color);
+        Raylib_cs.Raylib.SetShaderValue(unlitShader, locUnlitEmission, Rgb(m.Emission), ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(unlitShader, locUnlitTiling, tiling, ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.SetShaderValue(unlitShader, locUnlitScale, scale, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.DrawMesh(mesh, unlitMaterial, model);
         DrawCalls++;
     }
 
@@ -586,6 +610,12 @@ sealed class SceneRenderer : IDisposable
             depthMaterial.Shader = default;
             Raylib_cs.Raylib.UnloadShader(depthShader);
         }
+        if (unlitShader.Id != 0)
+        {
+            unlitMaterial.Shader = default;
+            Raylib_cs.Raylib.UnloadShader(unlitShader);
+        }
+        unlitShader = default;
         shader = default;
         depthShader = default;
     }

@@ -59,7 +59,6 @@ static class ShaderSources
         uniform vec4 colDiffuse;
         uniform vec3 uEmission;
         uniform float uSmoothness;
-        uniform float uUnlit;
         uniform vec3 uViewPos;
         uniform vec3 uAmbient;
         uniform vec3 uDirDirection;
@@ -85,11 +84,6 @@ static class ShaderSources
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (uUnlit > 0.5)
-            {
-                finalColor = vec4(base.rgb + uEmission, base.a);
-                return;
-            }
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 toView = uViewPos - fragPosition;
@@ -142,6 +136,22 @@ static class ShaderSources
             float dither = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
             color += (dither - 0.5) / 255.0;
             finalColor = vec4(color, base.a);
+        }
+        """;
+
+    /// <summary>Unlit surfaces: their colour and glow as they are, with no light and no fog.</summary>
+    public const string UnlitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 uEmission;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(base.rgb + uEmission, base.a);
         }
         """;
 
