@@ -181,16 +181,20 @@ static class ShaderSources
         }
         """;
 
-    /// <summary>The final scale-up: the picture, darkened towards the vertex colour by the vertex alpha.</summary>
+    /// <summary>The final scale-up: the picture with the vignette (edges, strength and aspect in uShape) laid over it.</summary>
     public const string CompositeFragment = """
         #version 330
         in vec2 fragTexCoord;
-        in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform vec4 uShape;
+        uniform vec3 uTint;
         out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(mix(texture(texture0, fragTexCoord).rgb, fragColor.rgb, fragColor.a), 1.0);
+            vec3 color = texture(texture0, fragTexCoord).rgb;
+            vec2 d = (fragTexCoord - 0.5) * vec2(uShape.w, 1.0);
+            float k = smoothstep(uShape.x, uShape.y, length(d)) * uShape.z;
+            finalColor = vec4(mix(color, uTint, k), 1.0);
         }
         """;
 
