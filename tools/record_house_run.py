@@ -7,8 +7,9 @@ Run it again after changing the House's layout or spawn points:
     python3 tools/record_house_run.py            # examples/house-five-deaths.txt (starts in the House)
     python3 tools/record_house_run.py --menu     # examples/menu-house-five-deaths.txt (starts at the menu)
     python3 tools/record_house_run.py --win      # examples/menu-house-win.txt (the menu, then the way out)
-    python3 tools/record_house_run.py --win-easy [SEED...]   # examples/menu-house-win-easy.txt (on Easy, the
-                                                 # zombie about: tries each seed until a run gets out unseized)
+    python3 tools/record_house_run.py --win-easy [SEED...]   # on Easy, the zombie about: says per seed where the
+                                                 # open-loop plan is seized (the Easy example itself comes from the
+                                                 # closed-loop tools/HouseAutopilot)
 """
 import math
 import os
@@ -434,7 +435,7 @@ def record_win():
     print(f"wrote examples/{WIN_NAME}")
 
 
-EASY_NAME = "menu-house-win-easy.txt"
+EASY_NAME = "menu-house-win-easy-openloop.txt"
 
 
 def record_win_easy(seeds):

@@ -46,6 +46,9 @@ public sealed class LayerTable
 
     public bool Collide(int a, int b) => (collides[a & 31] & (1u << (b & 31))) != 0;
 
+    /// <summary>The layers that <paramref name="layer"/> collides with, one bit each.</summary>
+    public uint Mask(int layer) => collides[layer & 31];
+
     public void SetCollide(int a, int b, bool collide)
     {
         if (collide)

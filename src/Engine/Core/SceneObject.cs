@@ -50,7 +50,16 @@ public sealed class SceneObject
     public int Layer
     {
         get => layer;
-        set => layer = Math.Clamp(value, 0, 31);
+        set
+        {
+            int clamped = Math.Clamp(value, 0, 31);
+            if (clamped == layer)
+                return;
+            layer = clamped;
+            // the physics world keeps its colliders by layer
+            for (var c = Transform.firstCollider; c != null; c = c.nextOnTransform)
+                c.world?.LayerChanged(c);
+        }
     }
 
     /// <summary>The names from the root down to this object, "Hall/Front Door/Handle" (for messages, not per frame).</summary>

@@ -74,8 +74,29 @@ public sealed class NavigationSystem : IEngineSystem
         var data = BakeFrom(surface.Collect == NavCollectMode.Children ? surface.SceneObject : null, surface.Settings);
         SetMesh(data);
         owner = surface;
+        PrepareQueries();
         return data;
     }
+
+    static bool searchWarm;
+
+    /// <summary>
+    /// Snaps the links onto the new mesh now, at load, instead of in the first query. Once per process it also
+    /// searches one path across the mesh and drops it, so the search, funnel and corner code is compiled then: on
+    /// Practice, with no enemy walking, the first respawn's path was that frame, 26 ms of it compiling.
+    /// </summary>
+    void PrepareQueries()
+    {
+        RefreshLinks();
+        var mesh = query.Mesh;
+        if (searchWarm || mesh == null || mesh.Polys.Length < 2)
+            return;
+        searchWarm = true;
+        var path = new NavPath();
+        query.FindPath(Centre(mesh.Polys[0]), Centre(mesh.Polys[^1]), NavMesh.AllAreas, areaCosts, path);
+    }
+
+    static Vector3 Centre(in NavMeshData.Poly p) => new((p.MinX + p.MaxX) * 0.5f, p.MaxY, (p.MinZ + p.MaxZ) * 0.5f);
 
     internal void RequestBake(NavMeshSurface surface)
     {

@@ -52,6 +52,8 @@ public abstract class Collider : Behaviour
     internal int syncedVersion = int.MinValue;
     internal Collider? nextOnTransform;
     internal bool moveQueued;
+    internal int trackedLayer = -1;
+    internal bool trackedMoving;
 
     // a character's capsule and body kept while it is switched off, so switching it back on builds nothing
     internal ColliderShape? parkedShape;

@@ -62,33 +62,35 @@ public sealed partial class PhysicsWorld
             var trigger = triggers[i];
             var ts = trigger.shape!;
             var box = ts.WorldBoundingBox;
+            // fixed geometry never meets fixed geometry, so a fixed trigger looks only at colliders with bodies
+            var lists = trigger.HasBody ? collidersOnLayer : movingOnLayer;
+            uint meets = layers.Mask(trigger.SceneObject.Layer);
+            if (CountOnLayers(lists, meets) <= FewColliders)
+            {
+                // few enough (the enemy's sensor and the noise reaches meet only the player; the level's fixed
+                // triggers only what moves) to read them straight from their layers instead of searching the tree.
+                // The solver's box of a moving body may trail its pose, so the box test keeps a margin and the
+                // exact overlap decides
+                var near = new JBoundingBox(box.Min - TriggerMargin, box.Max + TriggerMargin);
+                for (uint rest = meets; rest != 0; rest &= rest - 1)
+                {
+                    var onLayer = lists[BitOperations.TrailingZeroCount(rest)];
+                    for (int k = 0; k < onLayer.Count; k++)
+                    {
+                        var os = onLayer[k].shape!;
+                        var otherBox = os.WorldBoundingBox;
+                        if (!JBoundingBox.Disjoint(in near, in otherBox))
+                            ReportIfOverlapping(trigger, ts, os);
+                    }
+                }
+                continue;
+            }
             candidates.Clear();
             var sink = new CollectionSink<IDynamicTreeProxy>(candidates);
             world.DynamicTree.Query(ref sink, in box);
             for (int k = 0; k < candidates.Count; k++)
-            {
-                if (candidates[k] is not ColliderShape os || ReferenceEquals(os, ts))
-                    continue;
-                var other = os.Owner;
-                // fixed geometry meeting fixed geometry never changes, so it is never reported
-                if (!trigger.HasBody && !other.HasBody)
-                    continue;
-                if (ReferenceEquals(ts.RigidBody, os.RigidBody) || !CanCollide(trigger, other))
-                    continue;
-                if (!ShapesOverlap(ts, os))
-                    continue;
-                long key = PairKey(trigger.id, other.id);
-                ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(triggerPairs, key, out bool exists);
-                if (exists && state.Stamp == stamp)
-                    continue; // two triggers find each other twice
-                if (!exists)
-                {
-                    state.A = trigger;
-                    state.B = other;
-                }
-                state.Stamp = stamp;
-                Enqueue(exists ? EventKind.TriggerStay : EventKind.TriggerEnter, key, state.A, state.B, default, default, default);
-            }
+                if (candidates[k] is ColliderShape os)
+                    ReportIfOverlapping(trigger, ts, os);
         }
         candidates.Clear();
         staleKeys.Clear();
@@ -102,6 +104,31 @@ public sealed partial class PhysicsWorld
             Enqueue(EventKind.TriggerExit, staleKeys[i], state.A, state.B, default, default, default);
         }
         staleKeys.Clear();
+    }
+
+    void ReportIfOverlapping(Collider trigger, ColliderShape ts, ColliderShape os)
+    {
+        if (ReferenceEquals(os, ts))
+            return;
+        var other = os.Owner;
+        // fixed geometry meeting fixed geometry never changes, so it is never reported
+        if (!trigger.HasBody && !other.HasBody)
+            return;
+        if (ReferenceEquals(ts.RigidBody, os.RigidBody) || !CanCollide(trigger, other))
+            return;
+        if (!ShapesOverlap(ts, os))
+            return;
+        long key = PairKey(trigger.id, other.id);
+        ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(triggerPairs, key, out bool exists);
+        if (exists && state.Stamp == stamp)
+            return; // two triggers find each other twice
+        if (!exists)
+        {
+            state.A = trigger;
+            state.B = other;
+        }
+        state.Stamp = stamp;
+        Enqueue(exists ? EventKind.TriggerStay : EventKind.TriggerEnter, key, state.A, state.B, default, default, default);
     }
 
     static bool ShapesOverlap(ColliderShape a, ColliderShape b)

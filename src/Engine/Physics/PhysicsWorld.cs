@@ -108,6 +108,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var rb = c.rigidBody!;
         shapesById.Remove(shape.ShapeId);
         triggers.RemoveSame(c);
+        UntrackLayer(c);
         rb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         rb.Velocity = JVector.Zero;
         c.parkedSize = c is CharacterBody cb ? new Vector2(cb.Radius, cb.Height) : default;
@@ -150,6 +151,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         c.rigidBody = rb;
         c.body = null;
         c.ownsRigidBody = true;
+        TrackLayer(c);
         c.syncedVersion = t.Version;
         return true;
     }
@@ -271,6 +273,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         shapesById[shape.ShapeId] = shape;
         if (c.IsTrigger)
             triggers.Add(c);
+        TrackLayer(c);
     }
 
     void DetachShape(Collider c)
@@ -279,6 +282,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (shape == null)
             return;
         triggers.RemoveSame(c);
+        UntrackLayer(c);
         shapesById.Remove(shape.ShapeId);
         var rb = c.rigidBody!;
         if (c.ownsRigidBody)
@@ -459,6 +463,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         SyncTransforms(dt);
         WarmCharacterQueries();
+        WarmContacts();
         for (int i = 0; i < joints.Count; i++)
             joints[i].BeforeStep(this, dt);
         world.Step(dt, false);

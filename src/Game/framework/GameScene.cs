@@ -77,6 +77,8 @@ public class GameScene : BaseBehaviour, IScene
             Frontend?.Show<Game.GUI.GameFinishedView>();
         else
             Frontend?.Show<Game.GUI.GameFailedView>();
+        // the round's end on the bus, so a trace (and a scripted run's test) shows how it ended
+        Messages.Send(isSuccess ? MessageID.Game.Finished : MessageID.Game.Failed, this, null);
         m_AdvanceExit ??= AdvanceExit;
         CancelCalls(m_AdvanceExit);
         m_ExitPhase = 1;

@@ -7,17 +7,7 @@ public class HUDAttackControl : HUDButtonControl
 
     public void DisarmWeapon(object? weapon) => Hide();
 
-    protected override void OnShow()
-    {
-        base.OnShow();
-        ShowHint(true);
-    }
-
-    protected override void OnHide()
-    {
-        base.OnHide();
-        HideHint();
-    }
+    protected override bool ShowsHintOnShow => true;
 
     public override void OnUpdate()
     {

@@ -35,10 +35,22 @@ public class HUDButtonControl : HUDControl
             SetButtonActive(false);
         else if (ShowsButtonOnShow)
             SetButtonActive(true);
+        if (ShowsHintOnShow)
+            ShowHint(true);
+    }
+
+    /// <summary>A hidden control never leaves its hint on screen.</summary>
+    protected override void OnHide()
+    {
+        base.OnHide();
+        HideHint();
     }
 
     /// <summary>Showing the control shows its button on touch; off for a control whose button depends on more.</summary>
     protected virtual bool ShowsButtonOnShow => true;
+
+    /// <summary>Showing the control shows its hint's positive text; off for a control whose hint depends on more.</summary>
+    protected virtual bool ShowsHintOnShow => false;
 
     public void SetButtonActive(bool isActive) => m_Button?.SceneObject.SetActive(isActive);
 

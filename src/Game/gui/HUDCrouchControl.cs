@@ -18,17 +18,7 @@ public class HUDCrouchControl : HUDButtonControl
         m_ImageStand = this.GetComponentInChildren<Image>("ImageStand", includeInactive: true);
     }
 
-    protected override void OnShow()
-    {
-        base.OnShow();
-        ShowHint(true);
-    }
-
-    protected override void OnHide()
-    {
-        base.OnHide();
-        HideHint();
-    }
+    protected override bool ShowsHintOnShow => true;
 
     public override void OnUpdate()
     {

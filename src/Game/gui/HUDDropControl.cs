@@ -24,17 +24,7 @@ public class HUDDropControl : HUDButtonControl
         Show();
     }
 
-    protected override void OnShow()
-    {
-        base.OnShow();
-        ShowHint(true);
-    }
-
-    protected override void OnHide()
-    {
-        base.OnHide();
-        HideHint();
-    }
+    protected override bool ShowsHintOnShow => true;
 
     public override void OnUpdate()
     {

@@ -38,7 +38,6 @@ public class HUDHideControl : HUDButtonControl
     protected override void OnHide()
     {
         base.OnHide();
-        HideHint();
         m_HidingPlace = null;
     }
 

@@ -98,7 +98,6 @@ public class HUDInteractionControl : HUDButtonControl
     {
         base.OnHide();
         m_Hint?.SetText("");
-        HideHint();
         m_TextItemName?.SceneObject.SetActive(false);
     }
 

@@ -3,17 +3,7 @@ namespace Game.GUI;
 /// <summary>The on-screen pause button; the keys and the gamepad's Start reach the pause menu through the in-game screen.</summary>
 public class HUDPauseControl : HUDButtonControl
 {
-    protected override void OnShow()
-    {
-        base.OnShow();
-        ShowHint(true);
-    }
-
-    protected override void OnHide()
-    {
-        base.OnHide();
-        HideHint();
-    }
+    protected override bool ShowsHintOnShow => true;
 
     protected override void OnButtonClicked() => Messages.Send(MessageID.HUD.PauseMenuRequest, this, null);
 }

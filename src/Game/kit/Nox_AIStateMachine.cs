@@ -317,6 +317,9 @@ public class Nox_AIStateMachine : AgentComponent, ITriggerReceiver, IRootMotionR
         OnStateChanged();
     }
 
+    /// <summary>The registered state of <paramref name="type"/>, or null.</summary>
+    public Nox_AIState? GetState(AIStateType type) => _states.TryGetValue(type, out var state) ? state : null;
+
     /// <summary>Leaves the current state for <paramref name="type"/> at once, if the registry has it.</summary>
     public void ForceState(AIStateType type)
     {

@@ -145,6 +145,28 @@ public abstract class Nox_AIZombieState : Nox_AIState
         sm.Transform.Rotation = MathUtil.Slerp(sm.Transform.Rotation, look, t);
     }
 
+    /// <summary>
+    /// Eases the head's look toward the target while it stands within <paramref name="threshold"/> degrees ahead,
+    /// and away from it otherwise.
+    /// </summary>
+    protected void LookAtTarget(ref float currentWeight, float weight, float threshold)
+    {
+        var sm = _zombieStateMachine;
+        var animator = sm?.Animator;
+        if (sm == null || animator == null)
+            return;
+        var toTarget = sm.targetPosition - sm.Transform.Position;
+        float dt = DeltaTime;
+        if (toTarget.LengthSquared() > 1e-6f && MathUtil.Angle(sm.Transform.Forward, toTarget) < threshold)
+        {
+            animator.SetLookAtPosition(sm.targetPosition + Vector3.UnitY);
+            currentWeight = MathUtil.Lerp(currentWeight, weight, dt);
+        }
+        else
+            currentWeight = MathUtil.Lerp(currentWeight, 0f, dt);
+        animator.SetLookAtWeight(currentWeight);
+    }
+
     /// <summary>A rotation looking along <paramref name="direction"/>; <paramref name="fallback"/> for a zero direction (never NaN).</summary>
     public static Quaternion SafeLookRotation(Vector3 direction, Quaternion fallback)
     {

@@ -74,7 +74,7 @@ public class Nox_AIZombieState_Alerted : Nox_AIZombieState
             else
             {
                 float angle = FindSignedAngle(sm.Transform.Forward, agent.SteeringTarget - sm.Transform.Position);
-                if (MathF.Abs(angle) < _waypointAngleThreshold)
+                if (MathF.Abs(angle) < PatrolHandOverAngle(sm))
                     return AIStateType.Patrol;
                 if (_directionChangeTimer > _directionChangeTime)
                 {
@@ -103,6 +103,13 @@ public class Nox_AIZombieState_Alerted : Nox_AIZombieState
             sm.Transform.Rotate(new System.Numerics.Vector3(0f, _slerpSpeed * sm.seeking * dt, 0f), worldSpace: true);
         return AIStateType.Alerted;
     }
+
+    // a walk handed a corner wider than its own turn-on-spot angle stops at once and hands it back: between the
+    // two angles the enemy would flip between the states every frame
+    float PatrolHandOverAngle(Nox_AIZombieStateMachine sm) =>
+        sm.GetState(AIStateType.Patrol) is Nox_AIZombieState_Patrol patrol
+            ? MathF.Min(_waypointAngleThreshold, patrol.TurnOnSpotThreshold)
+            : _waypointAngleThreshold;
 
     void TurnAtRandom()
     {

@@ -8,6 +8,9 @@ public class Nox_AIZombieState_Patrol : Nox_AIZombieState
     /// <summary>If the next path corner lies more than this angle off the heading, the enemy stops to turn, degrees.</summary>
     [Serialized] float _turnOnSpotThreshold = 80f;
 
+    /// <summary>Beyond this angle to its next path corner the walk stops to turn on the spot, degrees.</summary>
+    public float TurnOnSpotThreshold => _turnOnSpotThreshold;
+
     /// <summary>Rate of turning toward the walking direction.</summary>
     [Serialized] float _slerpSpeed = 5f;
 

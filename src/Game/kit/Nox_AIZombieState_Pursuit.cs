@@ -207,19 +207,7 @@ public class Nox_AIZombieState_Pursuit : Nox_AIZombieState
 
     public override void OnAnimatorIKUpdated()
     {
-        var sm = _zombieStateMachine;
-        var animator = sm?.Animator;
-        if (!UsesHeadLookAt || sm == null || animator == null)
-            return;
-        var toTarget = sm.targetPosition - sm.Transform.Position;
-        float dt = DeltaTime;
-        if (toTarget.LengthSquared() > 1e-6f && MathUtil.Angle(sm.Transform.Forward, toTarget) < _lookAtAngleThreshold)
-        {
-            animator.SetLookAtPosition(sm.targetPosition + Vector3.UnitY);
-            _currentLookAtWeight = MathUtil.Lerp(_currentLookAtWeight, _lookAtWeight, dt);
-        }
-        else
-            _currentLookAtWeight = MathUtil.Lerp(_currentLookAtWeight, 0f, dt);
-        animator.SetLookAtWeight(_currentLookAtWeight);
+        if (UsesHeadLookAt)
+            LookAtTarget(ref _currentLookAtWeight, _lookAtWeight, _lookAtAngleThreshold);
     }
 }

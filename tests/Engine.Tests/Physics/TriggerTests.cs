@@ -36,14 +36,33 @@ public class TriggerTests
 
     public enum Mover { Kinematic, Dynamic, Character, MovingTriggerOverFixedCollider }
 
+    /// <summary>
+    /// Bodies far from the action, enough that every trigger searches the world's tree instead of reading its
+    /// few candidates: the reports must not depend on which way a trigger looks.
+    /// </summary>
+    static void Crowd(int count = 80)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var box = Box($"Crowd {i}", new Vector3(50 + i % 10, 1, 50 + i / 10), new Vector3(0.5f, 0.5f, 0.5f));
+            box.SceneObject.AddComponent<PhysicsBody>().IsKinematic = true;
+        }
+    }
+
     [Theory]
-    [InlineData(Mover.Kinematic)]
-    [InlineData(Mover.Dynamic)]
-    [InlineData(Mover.Character)]
-    [InlineData(Mover.MovingTriggerOverFixedCollider)]
-    public void Both_sides_hear_enter_then_a_stay_each_step_then_exit(Mover kind)
+    [InlineData(Mover.Kinematic, false)]
+    [InlineData(Mover.Dynamic, false)]
+    [InlineData(Mover.Character, false)]
+    [InlineData(Mover.MovingTriggerOverFixedCollider, false)]
+    [InlineData(Mover.Kinematic, true)]
+    [InlineData(Mover.Dynamic, true)]
+    [InlineData(Mover.Character, true)]
+    [InlineData(Mover.MovingTriggerOverFixedCollider, true)]
+    public void Both_sides_hear_enter_then_a_stay_each_step_then_exit(Mover kind, bool crowded)
     {
         using var t = new TestHost();
+        if (crowded)
+            Crowd();
         var log = new List<string>();
         Collider zone;
         Collider mover;
@@ -100,6 +119,61 @@ public class TriggerTests
         var moverSide = Compact(log.Where(e => e.StartsWith("Mover:")).ToList());
         Assert.Equal(["Zone:enter:Mover", "Zone:stay:Mover", "Zone:exit:Mover"], zoneSide);
         Assert.Equal(["Mover:enter:Zone", "Mover:stay:Zone", "Mover:exit:Zone"], moverSide);
+    }
+
+    [Fact]
+    public void A_sleeping_body_in_a_fixed_trigger_stays_each_step_until_it_is_moved_out()
+    {
+        using var t = new TestHost();
+        var log = new List<string>();
+        Floor();
+        var zone = Box("Zone", new Vector3(0, 1, 0), new Vector3(3, 3, 3), trigger: true);
+        Listen(zone, log);
+        var crate = DynamicBox("Crate", new Vector3(0, 0.25f, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        t.Frames(2);
+        crate.Sleep();
+        t.Frames(2);
+        Assert.True(crate.IsSleeping);
+        log.Clear();
+
+        t.Frames(10);
+        Assert.Equal(Enumerable.Repeat("Zone:stay:Crate", 10), log);
+        log.Clear();
+
+        crate.Transform.Position = new Vector3(6, 0.25f, 0);
+        t.Frames(2);
+        Assert.Equal(["Zone:exit:Crate"], log);
+    }
+
+    [Fact]
+    public void A_trigger_that_meets_one_layer_hears_only_it_and_whoever_moves_onto_it()
+    {
+        using var t = new TestHost();
+        // a perception volume: layer 17 meets only the player's layer 9
+        for (int layer = 0; layer < 32; layer++)
+            t.Host.Layers.SetCollide(17, layer, layer == 9);
+        var log = new List<string>();
+        var sensor = Box("Sensor", new Vector3(0, 1, 0), new Vector3(4, 2, 4), layer: 17, trigger: true);
+        sensor.SceneObject.AddComponent<PhysicsBody>().IsKinematic = true;
+        Listen(sensor, log);
+        var crate = Box("Crate", new Vector3(1, 1, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        crate.SceneObject.AddComponent<PhysicsBody>().IsKinematic = true;
+        Floor();
+        var player = Character(new Vector3(0, 0, -4));
+        player.SceneObject.Layer = 9;
+        t.Frames(2);
+        Assert.Empty(log);
+
+        Walk(t, player, new Vector3(0, 0, 4), 100);
+        Assert.Equal(["Sensor:enter:Player", "Sensor:stay:Player", "Sensor:exit:Player"], Compact(log));
+        log.Clear();
+
+        // an object moved onto the met layer while inside is heard from then on, and leaves when moved off it
+        crate.SceneObject.Layer = 9;
+        t.Frames(3);
+        crate.SceneObject.Layer = 0;
+        t.Frames(3);
+        Assert.Equal(["Sensor:enter:Crate", "Sensor:stay:Crate", "Sensor:exit:Crate"], Compact(log));
     }
 
     public enum Leaving { Deactivated, ColliderDisabled, Destroyed, ParentDeactivated }

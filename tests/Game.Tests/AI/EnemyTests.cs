@@ -169,4 +169,26 @@ public class EnemyTests
         Assert.Equal(AIStateType.Pursuit, h.Machine.CurrentState);
         Assert.Equal(AITargetType.Audio, h.Machine.targetType);
     }
+
+    [Fact]
+    public void A_corner_held_between_the_walks_turn_angle_and_the_alerted_hand_over_angle_never_flips_the_states_each_frame()
+    {
+        using var h = new HuntLevel();
+        h.Machine.ForceState(AIStateType.Patrol);
+        var agent = h.Enemy.NavAgent!;
+        Assert.True(h.RunUntil(() => agent.HasPath && !agent.PathPending, 2f));
+        int before = h.States.Count;
+        // a body that cannot come round (wedged, or at the end of a partial path): its corner stays 85 degrees off,
+        // past the walk's 80 and inside the alerted state's 90
+        for (int i = 0; i < 50; i++)
+        {
+            var toCorner = agent.SteeringTarget - h.Enemy.Position;
+            float heading = MathF.Atan2(toCorner.X, toCorner.Z) * 180f / MathF.PI;
+            h.Enemy.Transform.Rotation = MathUtil.Euler(0f, heading + 85f, 0f);
+            h.Frames(1);
+        }
+        var changes = h.States.Skip(before).ToList();
+        Assert.True(changes.Count <= 2, string.Join(" ", changes.Take(12)));
+        Assert.Equal(AIStateType.Alerted, h.Machine.CurrentState);
+    }
 }

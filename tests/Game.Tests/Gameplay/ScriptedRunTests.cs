@@ -49,6 +49,8 @@ public class ScriptedRunTests
         Assert.Equal(1, Count(trace, MessageID.Player.Spawned));
         Assert.Equal(4, Count(trace, MessageID.Player.Respawned));
         Assert.Equal(5, Count(trace, MessageID.Player.Died));
+        Assert.Equal(1, Count(trace, MessageID.Game.Failed));
+        Assert.Equal(0, Count(trace, MessageID.Game.Finished));
         Assert.Equal("StartScreen", lastScene);
     }
 
@@ -75,6 +77,34 @@ public class ScriptedRunTests
         Assert.True(used.IndexOf("Fuse Box") < used.IndexOf("Library Door"));
         Assert.Equal("Front Door", used[^1]);
         Assert.Equal(0, Count(trace, MessageID.Player.Died));
+        Assert.Equal(1, Count(trace, MessageID.Game.Finished));
+        Assert.Equal("StartScreen", lastScene);
+    }
+
+    [Fact]
+    public void The_winning_run_on_Easy_hides_from_the_zombie_and_still_gets_out_for_the_start_scene()
+    {
+        // re-recorded on whichever seed wins; the file's run line names it
+        var header = File.ReadLines(Path.Combine(TestHost.FindGameContent(), "..", "examples", "menu-house-win-easy.txt"))
+            .First(line => line.StartsWith("# Run:", StringComparison.Ordinal));
+        int seed = int.Parse(header.Split("--seed ")[1].Split(' ')[0], CultureInfo.InvariantCulture);
+        var (trace, lastScene) = Replay("menu-house-win-easy.txt", null, seed);
+        var used = trace.Where(line => line.Split(' ')[2] == MessageID.InteractiveObject.Activated)
+            .Select(line => line.Split(' ', 4)[3]).ToList();
+        string[] steps = ["Rusty Key", "Study Door", "Fuse", "Fuse Box", "Library Lock", "Small Key", "Front Padlock", "Library Door", "Front Door Key", "Front Door"];
+        foreach (var step in steps)
+            Assert.Contains(step, used);
+        Assert.True(used.IndexOf("Study Door") < used.IndexOf("Fuse"));
+        Assert.True(used.IndexOf("Fuse Box") < used.IndexOf("Library Door"));
+        Assert.Equal("Front Door", used[^1]);
+        // the zombie was about: it changed state, yet never laid hands on the player
+        Assert.Contains(trace, line => line.Split(' ')[2] == MessageID.Enemy.State);
+        Assert.Equal(0, Count(trace, MessageID.Player.Paralyzed));
+        Assert.Equal(0, Count(trace, MessageID.Player.Died));
+        // the finished view came after the front door, then the menu
+        int finished = trace.FindIndex(line => line.Split(' ')[2] == MessageID.Game.Finished);
+        int leftBy = trace.FindLastIndex(line => line.Split(' ', 4) is [_, _, MessageID.InteractiveObject.Activated, "Front Door"]);
+        Assert.True(finished > leftBy, "the finished view follows the front door");
         Assert.Equal("StartScreen", lastScene);
     }
 
