@@ -45,15 +45,15 @@ public static class FrameLoop
                 window.SaveScreenshot(TimedName(options.Screenshot, nextShot));
                 nextShot += options.ScreenshotEvery;
             }
+            // the frame that changed scenes and the new scene's first may take long and allocate; the stats
+            // keep them apart from play
+            var scene = host.Scenes.ActiveScene;
+            bool changed = !ReferenceEquals(scene, lastScene);
             if (options.Stats)
-            {
-                // the frame that changed scenes and the new scene's first may take long and allocate; the stats
-                // keep them apart from play
-                var scene = host.Scenes.ActiveScene;
-                bool changed = !ReferenceEquals(scene, lastScene);
                 stats.Add(elapsed, host.LastUpdateMilliseconds, host.LastDrawMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before, changed || justChanged);
-                (lastScene, justChanged) = (scene, changed);
-            }
+            if (justChanged)
+                LoadGarbage.Collect();
+            (lastScene, justChanged) = (scene, changed);
         }
         if (window != null && options.Screenshot != null)
         {
