@@ -46,16 +46,16 @@ public static class FrameLoop
                 window.SaveScreenshot(TimedName(options.Screenshot, nextShot));
                 nextShot += options.ScreenshotEvery;
             }
+            // the frames of a scene change (from the load asked for, through a loading screen, to the new scene's
+            // first frame) may take long and allocate; the stats keep them apart from play
+            var scene = host.Scenes.ActiveScene;
+            bool changed = !ReferenceEquals(scene, lastScene);
             if (options.Stats)
-            {
-                // the frames of a scene change (from the load asked for, through a loading screen, to the new
-                // scene's first frame) may take long and allocate; the stats keep them apart from play
-                var scene = host.Scenes.ActiveScene;
-                bool changed = !ReferenceEquals(scene, lastScene);
-                bool loading = wasLoading || host.Scenes.IsLoading;
-                stats.Add(elapsed, host.LastUpdateMilliseconds, host.LastDrawMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before, changed || justChanged || loading);
-                (lastScene, justChanged) = (scene, changed);
-            }
+                stats.Add(elapsed, host.LastUpdateMilliseconds, host.LastDrawMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before,
+                    changed || justChanged || wasLoading || host.Scenes.IsLoading);
+            if (justChanged)
+                LoadGarbage.Collect();
+            (lastScene, justChanged) = (scene, changed);
         }
         if (window != null && options.Screenshot != null)
         {

@@ -8,26 +8,32 @@ namespace DuskHouse.Engine.Raylib;
 /// </summary>
 sealed class FontFile
 {
-    FontFile(string path, byte[] data, HashSet<int> coverage)
+    byte[]? data;
+
+    FontFile(string path, HashSet<int> coverage)
     {
         Path = path;
-        Data = data;
         Coverage = coverage;
     }
 
     public string Path { get; }
 
-    /// <summary>A single font, ready for the rasterizer.</summary>
-    public byte[] Data { get; }
+    /// <summary>
+    /// A single font, ready for the rasterizer: read again on first use, so a face the player's language never
+    /// draws from (the several megabytes of a Chinese font, for most players) is not kept in memory.
+    /// </summary>
+    public byte[] Data => data ??= ReadFace(Path);
 
     public HashSet<int> Coverage { get; }
 
-    public static FontFile Read(string path)
+    public static FontFile Read(string path) => new(path, ReadCoverage(ReadFace(path)));
+
+    static byte[] ReadFace(string path)
     {
         var bytes = File.ReadAllBytes(path);
         if (bytes.Length >= 16 && BinaryPrimitives.ReadUInt32BigEndian(bytes) == 0x74746366) // "ttcf"
             bytes = ExtractFirstFace(bytes);
-        return new FontFile(path, bytes, ReadCoverage(bytes));
+        return bytes;
     }
 
     static byte[] ExtractFirstFace(byte[] ttc)

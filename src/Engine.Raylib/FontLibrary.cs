@@ -241,9 +241,20 @@ sealed class FontLibrary : IDisposable
             if (perFont[i].Count == 0)
                 continue;
             var codepoints = perFont[i].ToArray();
-            fixed (byte* data = fonts[i].Data)
+            byte[] face;
+            try
+            {
+                face = fonts[i].Data;
+            }
+            catch (IOException e)
+            {
+                // the file went away since start-up: its characters draw as gaps, the rest as before
+                EngineLog.Warning($"cannot read font {fonts[i].Path}: {e.Message}");
+                continue;
+            }
+            fixed (byte* data = face)
             fixed (int* cps = codepoints)
-                loaded[i] = Raylib_cs.Raylib.LoadFontData(data, fonts[i].Data.Length, size, cps, codepoints.Length, FontType.Default);
+                loaded[i] = Raylib_cs.Raylib.LoadFontData(data, face.Length, size, cps, codepoints.Length, FontType.Default);
             if (loaded[i] != null)
                 total += codepoints.Length;
         }

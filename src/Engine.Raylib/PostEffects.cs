@@ -5,9 +5,9 @@ using RlColor = Raylib_cs.Color;
 namespace DuskHouse.Engine.Raylib;
 
 /// <summary>
-/// The camera effects: tilt-shift blur, frame-blend motion blur and the vignette. The main camera's vignette and
-/// tilt-shift ride on the final scale-up to the window (<see cref="Composite"/>); any other camera's effects, and
-/// motion blur, take one pass over the picture, whose result trades places with the scene target instead of
+/// The camera effects: tilt-shift blur, frame-blend motion blur and the vignette. The main camera's vignette
+/// rides on the final scale-up to the window (<see cref="Composite"/>); any other camera's effects, and the main
+/// camera's motion blur and tilt-shift, take one pass over the picture, whose result trades places with the scene target instead of
 /// being copied back, at the price of the depth buffer, which a following camera clears anyway.
 /// </summary>
 sealed class PostEffects : IDisposable
@@ -19,6 +19,7 @@ sealed class PostEffects : IDisposable
     bool historyValid;
     int width, height;
     int locResolution, locVignette, locVignetteColor, locTilt, locMotion, locHistory;
+    int locCompositeShape, locCompositeColor;
 
     public void Initialize()
     {
@@ -30,6 +31,8 @@ sealed class PostEffects : IDisposable
         locMotion = Raylib_cs.Raylib.GetShaderLocation(shader, "uMotion");
         locHistory = Raylib_cs.Raylib.GetShaderLocation(shader, "uHistory");
         compositeShader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.PostVertex, ShaderSources.CompositeFragment);
+        locCompositeShape = Raylib_cs.Raylib.GetShaderLocation(compositeShader, "uShape");
+        locCompositeColor = Raylib_cs.Raylib.GetShaderLocation(compositeShader, "uTint");
     }
 
     /// <summary>Whether the camera carries an effect that is switched on.</summary>
@@ -90,9 +93,9 @@ sealed class PostEffects : IDisposable
 
     /// <summary>
     /// The frame's last full-screen pass: scales the 3D picture up to the window and lays the main camera's
-    /// vignette over it on the way. The vignette is worked out at the corners of a coarse grid and blended across
-    /// each cell, which a smooth darkening cannot tell from working it out per pixel, so the pass costs what a
-    /// plain copy costs. Call while drawing to the window.
+    /// vignette over it on the way, worked out per pixel in one quad. (Cutting the screen into a grid to carry the
+    /// vignette in vertex colours cost more: a software rasterizer sets up every small triangle on the main
+    /// thread.) Call while drawing to the window.
     /// </summary>
     public void Composite(Texture2D scene, Camera? camera, int w, int h)
     {
@@ -105,46 +108,16 @@ sealed class PostEffects : IDisposable
         float intensity = Math.Clamp(vignette.Intensity, 0f, 1f);
         float smoothness = Math.Max(0.001f, vignette.Smoothness);
         float start = 1f - intensity;
-        float strength = Math.Min(intensity * 2f, 1f);
         float aspect = w / (float)Math.Max(1, h);
         float reach = new Vector2(aspect * 0.5f, 0.5f).Length();
+        // the darkening's edges as distances in the picture's own units, so the shader measures once per pixel
+        var shape = new Vector4((start - smoothness) * reach, (start + smoothness + 1e-3f) * reach, Math.Min(intensity * 2f, 1f), aspect);
         var tint = vignette.Color;
-        byte r = (byte)Math.Clamp(tint.R * 255f, 0f, 255f), g = (byte)Math.Clamp(tint.G * 255f, 0f, 255f), b = (byte)Math.Clamp(tint.B * 255f, 0f, 255f);
-
+        Raylib_cs.Raylib.SetShaderValue(compositeShader, locCompositeShape, shape, ShaderUniformDataType.Vec4);
+        Raylib_cs.Raylib.SetShaderValue(compositeShader, locCompositeColor, new Vector3(tint.R, tint.G, tint.B), ShaderUniformDataType.Vec3);
         Raylib_cs.Raylib.BeginShaderMode(compositeShader);
-        Rlgl.SetTexture(scene.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        for (int y = 0; y < GridRows; y++)
-            for (int x = 0; x < GridColumns; x++)
-            {
-                Corner(x, y + 1);
-                Corner(x + 1, y + 1);
-                Corner(x + 1, y);
-                Corner(x, y);
-            }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        Blit(scene, w, h);
         Raylib_cs.Raylib.EndShaderMode();
-
-        void Corner(int cx, int cy)
-        {
-            float u = cx / (float)GridColumns, v = cy / (float)GridRows;
-            float d = new Vector2((u - 0.5f) * aspect, v - 0.5f).Length() / reach;
-            float k = SmoothStep(start - smoothness, start + smoothness + 1e-3f, d) * strength;
-            // the darkening rides in the alpha, the tint in the colour: the shader mixes the two
-            Rlgl.Color4ub(r, g, b, (byte)Math.Clamp(k * 255f, 0f, 255f));
-            Rlgl.TexCoord2f(u, 1f - v);
-            Rlgl.Vertex2f(u * w, v * h);
-        }
-    }
-
-    const int GridColumns = 32;
-    const int GridRows = 18;
-
-    static float SmoothStep(float from, float to, float x)
-    {
-        float t = Math.Clamp((x - from) / Math.Max(to - from, 1e-6f), 0f, 1f);
-        return t * t * (3f - 2f * t);
     }
 
     /// <summary>

@@ -8,6 +8,8 @@ namespace DuskHouse.Engine.Raylib;
 /// <summary>
 /// Draws what one camera sees: the static level from merged batches, the moving renderers it can see one by one,
 /// then transparent surfaces far to near, all through the lit shader with the frame's chosen lights and fog.
+/// The batches' depth is laid down first by a shader that writes nothing else, so the lit shader runs once per
+/// visible pixel instead of once per surface behind it.
 /// </summary>
 sealed class SceneRenderer : IDisposable
 {
@@ -35,12 +37,25 @@ sealed class SceneRenderer : IDisposable
     Vector3 frameAmbient;
 
     Shader shader;
+    Shader depthShader;
+    Shader unlitShader;
     RlMaterial material;
+    RlMaterial depthMaterial;
+    RlMaterial unlitMaterial;
+    int locUnlitEmission, locUnlitTiling, locUnlitScale;
     RenderWorld? batchedWorld;
     int batchedVersion = -1;
 
-    int locEmission, locSmoothness, locUnlit, locTiling, locScale, locViewPos, locAmbient, locDirDirection, locDirColor;
+    int locEmission, locSmoothness, locTiling, locScale, locViewPos, locAmbient, locDirDirection, locDirColor;
     int locPointCount, locPointPos, locPointColor, locSpotCount, locSpotPos, locSpotDir, locSpotColor, locFogColor, locFog;
+
+    // the per-draw values last sent, so a run of draws of one material sends nothing again
+    Vector3 sentEmission, sentScale;
+    float sentSmoothness, sentTiling;
+    bool blending;
+    // beyond the fog's end a surface is the fog's colour whatever it is, so it need not be drawn
+    float fogReachSquared;
+    Vector3 viewer;
 
     struct BatchEntry
     {
@@ -88,7 +103,6 @@ sealed class SceneRenderer : IDisposable
         shader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
         locEmission = Loc("uEmission");
         locSmoothness = Loc("uSmoothness");
-        locUnlit = Loc("uUnlit");
         locTiling = Loc("uTiling");
         locScale = Loc("uScale");
         locViewPos = Loc("uViewPos");
@@ -106,6 +120,17 @@ sealed class SceneRenderer : IDisposable
         locFog = Loc("uFog");
         material = Raylib_cs.Raylib.LoadMaterialDefault();
         material.Shader = shader;
+        depthShader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.DepthFragment);
+        depthMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depthShader;
+        // unlit surfaces (a night sky, a glowing sign) get a program of their own: a software rasterizer works
+        // through both sides of a branch, so one lit program would light their every pixel for nothing
+        unlitShader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.UnlitFragment);
+        unlitMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        unlitMaterial.Shader = unlitShader;
+        locUnlitEmission = Raylib_cs.Raylib.GetShaderLocation(unlitShader, "uEmission");
+        locUnlitTiling = Raylib_cs.Raylib.GetShaderLocation(unlitShader, "uTiling");
+        locUnlitScale = Raylib_cs.Raylib.GetShaderLocation(unlitShader, "uScale");
         for (int i = 0; i < primitives.Length; i++)
             primitives[i] = GpuMesh.Upload(PrimitiveMeshes.Get((PrimitiveShape)i));
     }
@@ -138,18 +163,22 @@ sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
 
         SetFrameUniforms(world, position);
+        ForgetSentValues();
+        // opaque surfaces cover what is behind them: blending them would only read the picture back for nothing
+        SetBlending(false);
 
         int mask = camera.CullingMask;
         var mirror = GpuMesh.MirrorOnly;
         nearFirst.Viewer = position;
         InsertionSort(batches, nearFirst);
+        DrawBatchDepth(mask, mirror);
         for (int i = 0; i < batches.Count; i++)
         {
             var entry = batches[i];
             if ((mask & (1 << entry.Batch.Layer)) == 0)
                 continue;
             var m = entry.Batch.Mesh;
-            if (!frustum.Intersects(m.BoundsMin, m.BoundsMax))
+            if (!InView(m.BoundsMin, m.BoundsMax, entry.Batch.Material))
             {
                 CulledRenderers++;
                 continue;
@@ -157,6 +186,8 @@ sealed class SceneRenderer : IDisposable
             UseLightsFor(m.BoundsMin, m.BoundsMax);
             DrawMesh(entry.Mesh, entry.Batch.Material, Color.White, 0f, Vector3.One, mirror);
         }
+        // the batches are most of the frame's pixels: the rasterizer shades them while the rest is submitted
+        DeviceFlush.Now();
 
         transparent.Clear();
         var renderers = world.Renderers;
@@ -168,7 +199,7 @@ sealed class SceneRenderer : IDisposable
             var localToWorld = r.Transform.LocalToWorld;
             PrimitiveMeshes.LocalBounds(r.Shape, out var lmin, out var lmax);
             ViewFrustum.TransformBounds(lmin, lmax, localToWorld, out var min, out var max);
-            if (!frustum.Intersects(min, max))
+            if (!InView(min, max, r.Material))
             {
                 CulledRenderers++;
                 continue;
@@ -179,8 +210,11 @@ sealed class SceneRenderer : IDisposable
                 continue;
             }
             UseLightsFor(min, max);
+            // an opaque material tinted see-through (a fading object) still blends over what is behind it
+            SetBlending(r.EffectiveColor.A < 1f);
             DrawRenderer(r, localToWorld);
         }
+        SetBlending(true);
 
         if (transparent.Count > 0)
         {
@@ -222,6 +256,49 @@ sealed class SceneRenderer : IDisposable
         
     }
 
+    /// <summary>
+    /// Writes the depth of the visible batches, nearest first and with colour writes off, so the lit pass that
+    /// follows (the depth test passes where equal) shades each pixel of the level once.
+    /// </summary>
+    void DrawBatchDepth(int mask, Matrix4x4 mirror)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var entry = batches[i];
+            var m = entry.Batch.Mesh;
+            if ((mask & (1 << entry.Batch.Layer)) != 0 && InView(m.BoundsMin, m.BoundsMax, entry.Batch.Material))
+                Raylib_cs.Raylib.DrawMesh(entry.Mesh, depthMaterial, mirror);
+        }
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    /// <summary>Whether a box lies in the view and, unless its material ignores fog (unlit), nearer than the fog's end.</summary>
+    bool InView(Vector3 min, Vector3 max, Material? material) =>
+        (material is { Unlit: true } || Vector3.DistanceSquared(Vector3.Clamp(viewer, min, max), viewer) <= fogReachSquared)
+        && frustum.Intersects(min, max);
+
+    void SetBlending(bool on)
+    {
+        if (on == blending)
+            return;
+        blending = on;
+        if (on)
+            Rlgl.EnableColorBlend();
+        else
+            Rlgl.DisableColorBlend();
+    }
+
+    void ForgetSentValues()
+    {
+        sentEmission = new Vector3(float.NaN);
+        sentScale = new Vector3(float.NaN);
+        sentSmoothness = sentTiling = float.NaN;
+        // the window leaves blending on between frames; this renderer's own note of it starts from there
+        blending = true;
+    }
+
     static void Clear(Camera camera)
     {
         switch (camera.Clear)
@@ -242,6 +319,9 @@ sealed class SceneRenderer : IDisposable
     void SetFrameUniforms(RenderWorld world, Vector3 viewer)
     {
         var atmosphere = world.Atmosphere ?? defaultAtmosphere;
+        this.viewer = viewer;
+        float fogEnd = Math.Max(atmosphere.FogEnd, atmosphere.FogStart + 0.01f);
+        fogReachSquared = atmosphere.Fog ? fogEnd * fogEnd : float.PositiveInfinity;
         lights.Select(world.Lights, viewer, frustum);
         LightsUsed = lights.PointCount + lights.SpotCount + (lights.Directional != null ? 1 : 0);
 
@@ -401,15 +481,37 @@ sealed class SceneRenderer : IDisposable
 
     unsafe void DrawMesh(Mesh mesh, Material? m, Color color, float tiling, Vector3 scale, Matrix4x4 model)
     {
+        if (m is { Unlit: true })
+        {
+            DrawUnlit(mesh, m, color, tiling, scale, model);
+            return;
+        }
         var map = &material.Maps[(int)MaterialMapIndex.Albedo];
         map->Texture = m?.Texture != null ? textures.Get(m.Texture) : textures.White;
         map->Color = ToDevice(color);
-        SetVec3(locEmission, m != null ? Rgb(m.Emission) : Vector3.Zero);
-        Raylib_cs.Raylib.SetShaderValue(shader, locSmoothness, m?.Smoothness ?? 0.1f, ShaderUniformDataType.Float);
-        Raylib_cs.Raylib.SetShaderValue(shader, locUnlit, m is { Unlit: true } ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib_cs.Raylib.SetShaderValue(shader, locTiling, tiling, ShaderUniformDataType.Float);
-        SetVec3(locScale, scale);
+        var emission = m != null ? Rgb(m.Emission) : Vector3.Zero;
+        if (emission != sentEmission)
+            SetVec3(locEmission, sentEmission = emission);
+        float smoothness = m?.Smoothness ?? 0.1f;
+        if (smoothness != sentSmoothness)
+            Raylib_cs.Raylib.SetShaderValue(shader, locSmoothness, sentSmoothness = smoothness, ShaderUniformDataType.Float);
+        if (tiling != sentTiling)
+            Raylib_cs.Raylib.SetShaderValue(shader, locTiling, sentTiling = tiling, ShaderUniformDataType.Float);
+        if (scale != sentScale)
+            SetVec3(locScale, sentScale = scale);
         Raylib_cs.Raylib.DrawMesh(mesh, material, model);
+        DrawCalls++;
+    }
+
+    unsafe void DrawUnlit(Mesh mesh, Material m, Color color, float tiling, Vector3 scale, Matrix4x4 model)
+    {
+        var map = &unlitMaterial.Maps[(int)MaterialMapIndex.Albedo];
+        map->Texture = m.Texture != null ? textures.Get(m.Texture) : textures.White;
+        map->Color = ToDevice(color);
+        Raylib_cs.Raylib.SetShaderValue(unlitShader, locUnlitEmission, Rgb(m.Emission), ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.SetShaderValue(unlitShader, locUnlitTiling, tiling, ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.SetShaderValue(unlitShader, locUnlitScale, scale, ShaderUniformDataType.Vec3);
+        Raylib_cs.Raylib.DrawMesh(mesh, unlitMaterial, model);
         DrawCalls++;
     }
 
@@ -503,6 +605,18 @@ sealed class SceneRenderer : IDisposable
             material.Shader = default;
             Raylib_cs.Raylib.UnloadShader(shader);
         }
+        if (depthShader.Id != 0)
+        {
+            depthMaterial.Shader = default;
+            Raylib_cs.Raylib.UnloadShader(depthShader);
+        }
+        if (unlitShader.Id != 0)
+        {
+            unlitMaterial.Shader = default;
+            Raylib_cs.Raylib.UnloadShader(unlitShader);
+        }
+        unlitShader = default;
         shader = default;
+        depthShader = default;
     }
 }

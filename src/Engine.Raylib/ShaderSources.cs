@@ -21,6 +21,8 @@ static class ShaderSources
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        // the depth pass and the lit pass must land on the same depth for the lit one to pass the test
+        invariant gl_Position;
 
         // the same box mapping the static batches bake on the CPU, measured on the scaled object
         vec2 boxMap(vec3 p, vec3 n)
@@ -57,7 +59,6 @@ static class ShaderSources
         uniform vec4 colDiffuse;
         uniform vec3 uEmission;
         uniform float uSmoothness;
-        uniform float uUnlit;
         uniform vec3 uViewPos;
         uniform vec3 uAmbient;
         uniform vec3 uDirDirection;
@@ -83,11 +84,6 @@ static class ShaderSources
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (uUnlit > 0.5)
-            {
-                finalColor = vec4(base.rgb + uEmission, base.a);
-                return;
-            }
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 toView = uViewPos - fragPosition;
@@ -143,6 +139,32 @@ static class ShaderSources
         }
         """;
 
+    /// <summary>Unlit surfaces: their colour and glow as they are, with no light and no fog.</summary>
+    public const string UnlitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 uEmission;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(base.rgb + uEmission, base.a);
+        }
+        """;
+
+    /// <summary>The depth pass: the lit vertex stage with nothing to colour.</summary>
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(0.0);
+        }
+        """;
+
     public const string PostVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -159,16 +181,20 @@ static class ShaderSources
         }
         """;
 
-    /// <summary>The final scale-up: the picture, darkened towards the vertex colour by the vertex alpha.</summary>
+    /// <summary>The final scale-up: the picture with the vignette (edges, strength and aspect in uShape) laid over it.</summary>
     public const string CompositeFragment = """
         #version 330
         in vec2 fragTexCoord;
-        in vec4 fragColor;
         uniform sampler2D texture0;
+        uniform vec4 uShape;
+        uniform vec3 uTint;
         out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(mix(texture(texture0, fragTexCoord).rgb, fragColor.rgb, fragColor.a), 1.0);
+            vec3 color = texture(texture0, fragTexCoord).rgb;
+            vec2 d = (fragTexCoord - 0.5) * vec2(uShape.w, 1.0);
+            float k = smoothstep(uShape.x, uShape.y, length(d)) * uShape.z;
+            finalColor = vec4(mix(color, uTint, k), 1.0);
         }
         """;
 

@@ -1,12 +1,16 @@
 namespace DuskHouse.Engine;
 
 /// <summary>
-/// A sound held in memory as interleaved float samples in [-1, 1]. Clips never change once made, so one clip
-/// can play on any number of voices at once.
+/// A sound held in memory as interleaved 16-bit samples, made from float samples in [-1, 1]: half the memory of
+/// floats, and still finer than any output device's step. Clips never change once made, so one clip can play on
+/// any number of voices at once.
 /// </summary>
 public sealed class AudioClip : IAsset, INamedAsset
 {
-    float[] samples;
+    /// <summary>What one step of a stored sample is worth as a float sample.</summary>
+    public const float SampleScale = 1f / 32767f;
+
+    short[] samples;
     int sampleCount;
     volatile bool ready;
     readonly object gate = new();
@@ -41,12 +45,13 @@ public sealed class AudioClip : IAsset, INamedAsset
     {
         if (data.Length % Channels != 0)
             throw new ArgumentException("the sample count is not a whole number of frames", nameof(data));
+        var pcm = ToPcm(data);
         lock (gate)
         {
             if (ready)
                 throw new InvalidOperationException($"clip {Name} already has its samples");
-            samples = data;
-            sampleCount = data.Length / Channels;
+            samples = pcm;
+            sampleCount = pcm.Length / Channels;
             ready = true;
             Monitor.PulseAll(gate);
         }
@@ -88,8 +93,8 @@ public sealed class AudioClip : IAsset, INamedAsset
     /// <summary>Duration in seconds.</summary>
     public float Length => SampleCount / (float)Frequency;
 
-    /// <summary>The interleaved samples, read-only.</summary>
-    public ReadOnlySpan<float> Samples
+    /// <summary>The interleaved 16-bit samples, read-only; times <see cref="SampleScale"/> each is a float sample.</summary>
+    public ReadOnlySpan<short> Samples
     {
         get
         {
@@ -98,7 +103,29 @@ public sealed class AudioClip : IAsset, INamedAsset
         }
     }
 
-    internal float[] Data => samples;
+    /// <summary>A copy of the samples as floats in [-1, 1], for tools and checks (it allocates).</summary>
+    public float[] ToFloats()
+    {
+        var pcm = Samples;
+        var result = new float[pcm.Length];
+        for (int i = 0; i < pcm.Length; i++)
+            result[i] = pcm[i] * SampleScale;
+        return result;
+    }
+
+    internal short[] Data => samples;
+
+    /// <summary>Rounds float samples to the nearest 16-bit step; beyond ±1 is held at ±1 and a NaN is silence.</summary>
+    static short[] ToPcm(float[] data)
+    {
+        var pcm = new short[data.Length];
+        for (int i = 0; i < data.Length; i++)
+        {
+            float x = data[i];
+            pcm[i] = float.IsNaN(x) ? (short)0 : (short)MathF.Round(Math.Clamp(x, -1f, 1f) * 32767f);
+        }
+        return pcm;
+    }
 
     string INamedAsset.AssetName { get => Name; set => Name = value; }
 

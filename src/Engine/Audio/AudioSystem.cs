@@ -300,14 +300,15 @@ public sealed class AudioSystem : IEngineSystem
             if (i1 >= len)
                 i1 = loop ? 0 : i0;
             float l, r;
+            // the stored 16-bit steps come back to [-1, 1] as they are read
             if (stereo)
             {
-                l = data[2 * i0] + (data[2 * i1] - data[2 * i0]) * f;
-                r = data[2 * i0 + 1] + (data[2 * i1 + 1] - data[2 * i0 + 1]) * f;
+                l = (data[2 * i0] + (data[2 * i1] - data[2 * i0]) * f) * AudioClip.SampleScale;
+                r = (data[2 * i0 + 1] + (data[2 * i1 + 1] - data[2 * i0 + 1]) * f) * AudioClip.SampleScale;
             }
             else
             {
-                l = data[i0] + (data[i1] - data[i0]) * f;
+                l = (data[i0] + (data[i1] - data[i0]) * f) * AudioClip.SampleScale;
                 r = l;
             }
             a += dA;

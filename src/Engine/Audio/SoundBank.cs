@@ -104,7 +104,7 @@ public static class SoundBank
         w.Write(clip.Frequency); w.Write(clip.Frequency * clip.Channels * 2); w.Write((short)(clip.Channels * 2)); w.Write((short)16);
         w.Write("data"u8); w.Write(bytes);
         for (int i = 0; i < data.Length; i++)
-            w.Write((short)Math.Round(Math.Clamp(data[i], -1f, 1f) * 32767f));
+            w.Write(data[i]);
     }
 
     static Dictionary<string, Entry> Build()

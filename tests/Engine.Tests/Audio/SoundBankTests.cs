@@ -22,7 +22,7 @@ public class SoundBankTests
         Assert.InRange(clip.Length, 0.05f, 40f);
         float peak = 0f;
         double energy = 0;
-        foreach (var s in clip.Samples)
+        foreach (var s in clip.ToFloats())
         {
             Assert.False(float.IsNaN(s) || float.IsInfinity(s), $"{name} has a sample that is not a number");
             peak = Math.Max(peak, Math.Abs(s));
@@ -42,7 +42,7 @@ public class SoundBankTests
     public void Looping_clips_run_from_their_end_into_their_start_without_a_click(string name)
     {
         var clip = SoundBank.Load(name)!;
-        var s = clip.Samples;
+        var s = clip.ToFloats();
         int ch = clip.Channels;
         // the jump across the seam is no bigger than the biggest step anywhere inside the clip
         float largestStep = 0f;
@@ -68,7 +68,7 @@ public class SoundBankTests
     /// <summary>Zero crossings per second of the first channel, weighted by each window's energy: a rough spectral centre.</summary>
     static float Brightness(AudioClip clip)
     {
-        var s = clip.Samples;
+        var s = clip.ToFloats();
         int ch = clip.Channels, window = 1024;
         double weight = 0, sum = 0;
         for (int start = 0; start + window * ch <= s.Length; start += window * ch)
