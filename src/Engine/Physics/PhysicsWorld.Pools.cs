@@ -30,23 +30,7 @@ public sealed partial class PhysicsWorld
     /// puts them to sleep and removes them: the solver keeps the arbiters, islands and tables they needed. Runs
     /// before any collider exists, so no level body takes part.
     /// </summary>
-    void WarmSolver()
-    {
-        // the solver numbers bodies and shapes from one counter for the whole process; the heap's numbers are given
-        // back, so the level's bodies are numbered (and met in the same order) as without it
-        ulong? firstId = null;
-        try
-        {
-            firstId = IdCounter(null);
-        }
-        catch (MissingFieldException)
-        {
-            // another version of the physics library: the level's numbers then start after the heap's
-        }
-        StepHeap();
-        if (firstId is { } id)
-            IdCounter(null) = id;
-    }
+    void WarmSolver() => StepHeap();
 
     static ulong HeapKey(int i) => ulong.MaxValue - (ulong)i;
 
@@ -132,9 +116,6 @@ public sealed partial class PhysicsWorld
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "deferredSmallConstraints")]
     static extern ref ThreadLocal<Queue<int>> DeferredSmallConstraintsOf(JWorld world);
-
-    [UnsafeAccessor(UnsafeAccessorKind.StaticField, Name = "_idCounter")]
-    static extern ref ulong IdCounter(JWorld? world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "inactivateIslands")]
     static extern ref Stack<(Island, bool)> DeactivationsOf(JWorld world);
