@@ -44,6 +44,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
             Gravity = new JVector(0, -9.81f, 0),
             SubstepCount = 2,
             BroadPhaseFilter = new PairFilter(this),
+            // the regular solver meets contacts in the order of the broad phase's pair set, which is hashed with a
+            // seed drawn afresh in every process: a dropped key's bounce then took one of two courses from run to run
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
         // the solver removes a shape from its body with List.Remove, whose comparer is made on first use: made
         // here, not in the frame a character is first switched off (a death)

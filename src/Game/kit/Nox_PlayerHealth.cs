@@ -137,9 +137,10 @@ public class Nox_PlayerHealth : AgentComponent
 
         if (m_HeartAnimator != null)
             m_HeartAnimator.Speed = heartSpeed;
-        // the edge pulses on the camera even before the heartbeat icon of the in-game screen exists
+        // the edge pulses on the camera even before the heartbeat icon of the in-game screen exists; on the frames'
+        // own clock, not the wall's, so a replayed run draws the same pulse
         if (m_Vignette != null)
-            m_Vignette.Smoothness = MathF.Abs(MathF.Sin(Host.Time.RealtimeSinceStartup) * vignetteEffect) + 0.3f;
+            m_Vignette.Smoothness = MathF.Abs(MathF.Sin(Host.Time.UnscaledTime) * vignetteEffect) + 0.3f;
 
         if (Regeneration)
             Health += RegenerationSpeed * Host.Time.DeltaTime;
