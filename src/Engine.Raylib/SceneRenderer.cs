@@ -16,6 +16,7 @@ sealed class SceneRenderer : IDisposable
     readonly TextureCache textures;
     readonly ViewFrustum frustum = new();
     readonly LightSelection lights = new();
+    readonly RoomVisibility rooms = new();
     readonly List<MeshRenderer> transparent = new(64);
     readonly TransparentOrder transparentOrder = new();
     readonly NearFirst nearFirst = new();
@@ -149,6 +150,7 @@ sealed class SceneRenderer : IDisposable
         var t = camera.Transform;
         var position = t.Position;
         frustum.Set(camera, aspect);
+        rooms.Update(world, position, t.Rotation, camera.FieldOfView, aspect, camera.NearClip, frustum);
         var eye = GpuMesh.ToDevice(position);
         View = Raymath.MatrixLookAt(eye, eye + GpuMesh.ToDevice(t.Forward), GpuMesh.ToDevice(t.Up));
         Projection = Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, aspect, camera.NearClip, camera.FarClip);
@@ -274,10 +276,13 @@ sealed class SceneRenderer : IDisposable
         Rlgl.ColorMask(true, true, true, true);
     }
 
-    /// <summary>Whether a box lies in the view and, unless its material ignores fog (unlit), nearer than the fog's end.</summary>
+    /// <summary>
+    /// Whether a box lies in the view, nearer than the fog's end unless its material ignores fog (unlit), and not
+    /// wholly inside a room no line of sight from the camera reaches.
+    /// </summary>
     bool InView(Vector3 min, Vector3 max, Material? material) =>
         (material is { Unlit: true } || Vector3.DistanceSquared(Vector3.Clamp(viewer, min, max), viewer) <= fogReachSquared)
-        && frustum.Intersects(min, max);
+        && frustum.Intersects(min, max) && !rooms.IsHidden(min, max);
 
     void SetBlending(bool on)
     {

@@ -158,6 +158,7 @@ public sealed partial class RoomShell : Behaviour, IContentChecked
         built = true;
         var openings = new List<WallOpening>(Openings);
         CollectDoorways(openings);
+        builtOpenings = openings;
         var t = Transform;
         if (buildFloor)
             Slab(t, "Floor", -floorThickness / 2, floorThickness, floorMaterial, FloorHoles, floorTag);

@@ -8,6 +8,9 @@ public sealed class RenderWorld : IEngineSystem
     public readonly List<Light> Lights = new(32);
     public readonly List<Atmosphere> Atmospheres = new(2);
 
+    /// <summary>The enabled rooms, for drawing only what can be seen from the camera's room.</summary>
+    public readonly List<RoomShell> Rooms = new(32);
+
     /// <summary>Bumped when a static renderer is enabled or disabled, so batches are rebuilt.</summary>
     public int StaticVersion;
 
