@@ -63,6 +63,33 @@ public sealed class CharacterBody : Collider
         h = MathF.Max(MathF.Abs(height) * s.Y, 2 * r);
     }
 
+    // the capsules of the last few sizes (standing, crouched): a crouch swaps them instead of building a new one
+    const int KEPT_SHAPES = 4;
+    readonly ColliderShape?[] keptShapes = new ColliderShape?[KEPT_SHAPES];
+    readonly Vector2[] keptSizes = new Vector2[KEPT_SHAPES];
+    int nextKept;
+
+    internal ColliderShape? KeptShape(float r, float h)
+    {
+        for (int i = 0; i < KEPT_SHAPES; i++)
+            if (keptShapes[i] != null && keptSizes[i] == new Vector2(r, h))
+                return keptShapes[i];
+        return null;
+    }
+
+    internal void KeepShape(float r, float h, ColliderShape shape)
+    {
+        keptShapes[nextKept] = shape;
+        keptSizes[nextKept] = new Vector2(r, h);
+        nextKept = (nextKept + 1) % KEPT_SHAPES;
+    }
+
+    internal void ForgetKeptShapes()
+    {
+        Array.Clear(keptShapes);
+        nextKept = 0;
+    }
+
     internal override RigidBodyShape CreatePrimitive(Vector3 scale)
     {
         Dimensions(out var r, out var h);

@@ -220,8 +220,41 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         if (c.world != this)
             return;
+        if (c is CharacterBody character && SwapCharacterShape(character))
+            return;
         DetachShape(c);
         AttachShape(c);
+    }
+
+    /// <summary>
+    /// Crouching and standing change the character's capsule: its body stays, is placed where the capsule now
+    /// stands and takes the capsule of the new size, kept from the last time, so a crouch in play makes no new body
+    /// or shape.
+    /// </summary>
+    bool SwapCharacterShape(CharacterBody c)
+    {
+        if (c.shape == null || c.rigidBody is not { IsValid: true } rb || !c.ownsRigidBody)
+            return false;
+        c.Dimensions(out var r, out var h);
+        var next = c.KeptShape(r, h);
+        if (next == null)
+        {
+            next = new ColliderShape(c, new CapsuleShape(r, h - 2 * r), JVector.Zero, JMatrix.Identity);
+            c.KeepShape(r, h, next);
+        }
+        c.GetWorldPose(out var pos, out _);
+        rb.Position = pos.ToJ();
+        if (next != c.shape)
+        {
+            shapesById.Remove(c.shape.ShapeId);
+            rb.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
+            rb.AddShape(next, MassInertiaUpdateMode.Preserve);
+            c.shape = next;
+            shapesById[next.ShapeId] = next;
+        }
+        c.shapeScale = c.Transform.LossyScale;
+        c.syncedVersion = c.Transform.Version;
+        return true;
     }
 
     void AttachShape(Collider c)
@@ -279,6 +312,11 @@ public sealed partial class PhysicsWorld : IEngineSystem
         c.shape = shape;
         c.rigidBody = rb;
         c.syncedVersion = t.Version;
+        if (c is CharacterBody character)
+        {
+            character.Dimensions(out var r, out var h);
+            character.KeepShape(r, h, shape);
+        }
         shapesById[shape.ShapeId] = shape;
         if (c.IsTrigger)
             triggers.Add(c);
@@ -293,6 +331,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
         triggers.RemoveSame(c);
         UntrackLayer(c);
         shapesById.Remove(shape.ShapeId);
+        // the kept capsules belong to the body removed here
+        (c as CharacterBody)?.ForgetKeptShapes();
         var rb = c.rigidBody!;
         if (c.ownsRigidBody)
         {

@@ -178,6 +178,39 @@ public class CharacterSwitchTests
             ? hit.Collider.Name : null;
 
     [Fact]
+    public void A_crouch_and_a_stand_keep_the_body_take_the_capsule_of_the_new_size_and_make_nothing_the_second_time()
+    {
+        using var t = new TestHost();
+        PhysicsScene.Floor();
+        var body = PhysicsScene.Character(new Vector3(0, 0, 5));
+        t.Frames(2);
+        var world = t.Host.GetSystem<PhysicsWorld>();
+        int bodies = world.SolverBodyCount;
+        void Crouch(bool down)
+        {
+            body.Height = down ? 1f : 1.8f;
+            body.Center = new Vector3(0, body.Height / 2, 0);
+        }
+
+        Crouch(true);
+        Crouch(false);
+        t.Frames(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Crouch(true);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        t.Frames(1);
+        Assert.Equal(0, bytes);
+        Assert.Equal(bodies, world.SolverBodyCount);
+        // crouched, a ray over its head passes; one at its chest meets it
+        Assert.Null(HitAhead(new Vector3(0, 1.5f, 0)));
+        Assert.Equal("Player", HitAhead(new Vector3(0, 0.6f, 0)));
+        Crouch(false);
+        t.Frames(1);
+        Assert.Equal("Player", HitAhead(new Vector3(0, 1.5f, 0)));
+        Assert.Equal(bodies, world.SolverBodyCount);
+    }
+
+    [Fact]
     public void A_character_switched_off_and_on_again_keeps_its_body_and_is_met_where_it_now_stands()
     {
         using var t = new TestHost();
