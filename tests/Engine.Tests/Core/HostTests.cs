@@ -1,6 +1,7 @@
 using System.Numerics;
 using DuskHouse.Engine;
 using DuskHouse.Tests;
+using DuskHouse.Tests.Shared;
 
 namespace DuskHouse.Engine.Tests.Core;
 
@@ -179,8 +180,6 @@ public class HostTests
         t.Frames(50);
         Assert.Equal(perFrame, draw.Lines.Count);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        t.Frames(10);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Bytes(() => t.Frames(10)));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using static DuskHouse.Engine.Tests.Physics.PhysicsScene;
+using DuskHouse.Tests.Shared;
 
 namespace DuskHouse.Engine.Tests.Physics;
 
@@ -195,11 +196,9 @@ public class CharacterSwitchTests
         Crouch(true);
         Crouch(false);
         t.Frames(1);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Crouch(true);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // a crouch and a stand, both made once before: nothing new
+        Assert.Equal(0, SteadyAllocation.Bytes(() => { Crouch(false); Crouch(true); }));
         t.Frames(1);
-        Assert.Equal(0, bytes);
         Assert.Equal(bodies, world.SolverBodyCount);
         // crouched, a ray over its head passes; one at its chest meets it
         Assert.Null(HitAhead(new Vector3(0, 1.5f, 0)));
