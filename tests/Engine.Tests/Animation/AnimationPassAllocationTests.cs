@@ -1,7 +1,9 @@
 using DuskHouse.Engine;
+using DuskHouse.Tests.Shared;
 
 namespace DuskHouse.Engine.Tests.Animation;
 
+[Collection(AllocationCollection.Name)]
 public class AnimationPassAllocationTests
 {
     [Fact]

@@ -1,8 +1,10 @@
 using System.Numerics;
 using DuskHouse.Engine;
+using DuskHouse.Tests.Shared;
 
 namespace DuskHouse.Engine.Tests.Audio;
 
+[Collection(AllocationCollection.Name)]
 public class AudioPlaybackTests
 {
     const float Tolerance = 2e-3f;

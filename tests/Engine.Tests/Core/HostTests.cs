@@ -6,6 +6,7 @@ using DuskHouse.Tests.Shared;
 namespace DuskHouse.Engine.Tests.Core;
 
 /// <summary>The host's system list, its one frame driver and its failure policy.</summary>
+[Collection(AllocationCollection.Name)]
 public class HostTests
 {
     sealed class Recording(string id, List<string> log) : IEngineSystem

@@ -1,8 +1,10 @@
 using System.Numerics;
 using DuskHouse.Engine;
+using DuskHouse.Tests.Shared;
 
 namespace DuskHouse.Engine.Tests.Core;
 
+[Collection(AllocationCollection.Name)]
 public class MathAndServicesTests
 {
     [Theory]

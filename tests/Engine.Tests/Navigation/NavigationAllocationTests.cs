@@ -1,7 +1,9 @@
 using System.Numerics;
+using DuskHouse.Tests.Shared;
 
 namespace DuskHouse.Engine.Tests.Navigation;
 
+[Collection(AllocationCollection.Name)]
 public class NavigationAllocationTests
 {
     [Fact]

@@ -172,6 +172,7 @@ public class CharacterBodyTests
     }
 }
 
+[Collection(AllocationCollection.Name)]
 public class CharacterSwitchTests
 {
     static string? HitAhead(Vector3 from) =>

@@ -1,8 +1,10 @@
 using System.Numerics;
 using static DuskHouse.Engine.Tests.Physics.PhysicsScene;
+using DuskHouse.Tests.Shared;
 
 namespace DuskHouse.Engine.Tests.Physics;
 
+[Collection(AllocationCollection.Name)]
 public class QueryTests
 {
     const int Default = 1 << 0;

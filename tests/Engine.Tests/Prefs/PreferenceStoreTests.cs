@@ -1,7 +1,9 @@
 using DuskHouse.Engine;
+using DuskHouse.Tests.Shared;
 
 namespace DuskHouse.Engine.Tests.Prefs;
 
+[Collection(AllocationCollection.Name)]
 public class PreferenceStoreTests
 {
     static string TempFile() => Path.Combine(Path.GetTempPath(), "duskhouse-prefs", Guid.NewGuid().ToString("N"), "preferences.json");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DuskHouse.Engine;
 using Game.Gameplay;
+using DuskHouse.Tests.Shared;
 
 namespace DuskHouse.Game.Tests.AI;
 
@@ -8,6 +9,7 @@ namespace DuskHouse.Game.Tests.AI;
 /// What the enemy sees, in the Hunt's study with the game held (the states do not run, the sensor still does):
 /// the zombie stands in the middle of the study looking east, the player somewhere around it.
 /// </summary>
+[Collection(AllocationCollection.Name)]
 public class PerceptionTests
 {
     // the enemy stands in the study's south-west corner looking east, or in its north-east corner looking back

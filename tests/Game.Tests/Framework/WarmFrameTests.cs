@@ -4,9 +4,11 @@ using DuskHouse.Engine;
 using Game;
 using Game.Gameplay;
 using Game.Localization;
+using DuskHouse.Tests.Shared;
 
 namespace DuskHouse.Game.Tests.Framework;
 
+[Collection(AllocationCollection.Name)]
 public class WarmFrameTests
 {
     sealed class Busy : BaseBehaviour

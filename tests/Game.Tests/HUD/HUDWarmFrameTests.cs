@@ -1,8 +1,10 @@
 using DuskHouse.Engine;
 using Game.GUI;
+using DuskHouse.Tests.Shared;
 
 namespace DuskHouse.Game.Tests.HUD;
 
+[Collection(AllocationCollection.Name)]
 public class HUDWarmFrameTests
 {
     /// <summary>Runs the frames one by one and fails naming the frames that allocated and how much.</summary>

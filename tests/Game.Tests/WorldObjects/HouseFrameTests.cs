@@ -1,9 +1,11 @@
 using System.Numerics;
 using DuskHouse.Engine;
 using Game.Gameplay;
+using DuskHouse.Tests.Shared;
 
 namespace DuskHouse.Game.Tests.WorldObjects;
 
+[Collection(AllocationCollection.Name)]
 public class HouseFrameTests
 {
     [Fact]

@@ -2,10 +2,12 @@ using System.Numerics;
 using DuskHouse.Engine;
 using Game;
 using Game.Gameplay;
+using DuskHouse.Tests.Shared;
 
 namespace DuskHouse.Game.Tests.WorldObjects;
 
 /// <summary>The player stands at the origin, eyes at 1.6 m, looking along +Z.</summary>
+[Collection(AllocationCollection.Name)]
 public class InteractionSensorTests
 {
     const string Panel = "- { name: Panel, layer: Interact, position: [0, 1.6, 1.5], components: { BoxCollider: { size: [1, 1, 0.1] }, InteractiveObject: {} } }";
