@@ -179,15 +179,21 @@ public class CharacterSwitchTests
         Engine.Physics.Raycast(from, Vector3.UnitZ, out var hit, 20, Engine.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
             ? hit.Collider.Name : null;
 
-    [Fact]
-    public void A_crouch_and_a_stand_keep_the_body_take_the_capsule_of_the_new_size_and_make_nothing_the_second_time()
+    // a character standing on a floor, settled, with the solver's body count of that moment
+    static (CharacterBody Body, PhysicsWorld World, int Bodies) StandingCharacter(TestHost t)
     {
-        using var t = new TestHost();
         PhysicsScene.Floor();
         var body = PhysicsScene.Character(new Vector3(0, 0, 5));
         t.Frames(2);
         var world = t.Host.GetSystem<PhysicsWorld>();
-        int bodies = world.SolverBodyCount;
+        return (body, world, world.SolverBodyCount);
+    }
+
+    [Fact]
+    public void A_crouch_and_a_stand_keep_the_body_take_the_capsule_of_the_new_size_and_make_nothing_the_second_time()
+    {
+        using var t = new TestHost();
+        var (body, world, bodies) = StandingCharacter(t);
         void Crouch(bool down)
         {
             body.Height = down ? 1f : 1.8f;
@@ -214,11 +220,7 @@ public class CharacterSwitchTests
     public void A_character_switched_off_and_on_again_keeps_its_body_and_is_met_where_it_now_stands()
     {
         using var t = new TestHost();
-        PhysicsScene.Floor();
-        var body = PhysicsScene.Character(new Vector3(0, 0, 5));
-        t.Frames(2);
-        var world = t.Host.GetSystem<PhysicsWorld>();
-        int bodies = world.SolverBodyCount;
+        var (body, world, bodies) = StandingCharacter(t);
         Assert.Equal("Player", HitAhead(new Vector3(0, 1, 0)));
 
         body.SceneObject.SetActive(false); // a death
