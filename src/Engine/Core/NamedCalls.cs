@@ -50,7 +50,7 @@ public static class NamedCalls
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.IsDestroyed || (c is Behaviour b && !b.IsActiveAndEnabled && target.attached))
+            if (!Listens(c, target))
                 continue;
             var call = Typed<T>.Of(c.GetType(), method);
             if (call == null)
@@ -105,7 +105,7 @@ public static class NamedCalls
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.IsDestroyed || (c is Behaviour b && !b.IsActiveAndEnabled && target.attached))
+            if (!Listens(c, target))
                 continue;
             var r = ReceiverOf(c.GetType(), method);
             if (r == null)
@@ -115,6 +115,10 @@ public static class NamedCalls
         }
         return received;
     }
+
+    // a destroyed component, or a switched-off behaviour of an object in the scene, takes no calls
+    static bool Listens(Component c, SceneObject target) =>
+        !c.IsDestroyed && (c is not Behaviour b || b.IsActiveAndEnabled || !target.attached);
 
     /// <summary>The method <see cref="Send"/> would call on some component of <paramref name="target"/>, or null.</summary>
     public static MethodInfo? FindReceiver(SceneObject target, string method)

@@ -112,9 +112,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         var shape = c.shape!;
         var rb = c.rigidBody!;
-        shapesById.Remove(shape.ShapeId);
-        triggers.RemoveSame(c);
-        UntrackLayer(c);
+        Untrack(c, shape);
         rb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         rb.Velocity = JVector.Zero;
         c.parkedSize = c is CharacterBody cb ? new Vector2(cb.Radius, cb.Height) : default;
@@ -122,10 +120,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         c.parkedShape = shape;
         c.parkedBody = rb;
         c.parkedIn = this;
-        c.shape = null;
-        c.rigidBody = null;
-        c.body = null;
-        c.ownsRigidBody = false;
+        Loosen(c);
     }
 
     bool Unpark(Collider c)
@@ -328,9 +323,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var shape = c.shape;
         if (shape == null)
             return;
-        triggers.RemoveSame(c);
-        UntrackLayer(c);
-        shapesById.Remove(shape.ShapeId);
+        Untrack(c, shape);
         // the kept capsules belong to the body removed here
         (c as CharacterBody)?.ForgetKeptShapes();
         var rb = c.rigidBody!;
@@ -345,6 +338,19 @@ public sealed partial class PhysicsWorld : IEngineSystem
             if (owner != null && owner.rigidBody == rb && rb.MotionType == MotionType.Dynamic)
                 rb.SetMassInertia(owner.Mass);
         }
+        Loosen(c);
+    }
+
+    // the world's lists stop naming a collider whose shape leaves its body
+    void Untrack(Collider c, ColliderShape shape)
+    {
+        shapesById.Remove(shape.ShapeId);
+        triggers.RemoveSame(c);
+        UntrackLayer(c);
+    }
+
+    static void Loosen(Collider c)
+    {
         c.shape = null;
         c.rigidBody = null;
         c.body = null;
