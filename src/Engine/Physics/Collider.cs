@@ -56,10 +56,8 @@ public abstract class Collider : Behaviour
     internal bool trackedMoving;
 
     // a character's capsule and body kept while it is switched off, so switching it back on builds nothing
-    internal ColliderShape? parkedShape;
     internal RigidBody? parkedBody;
     internal PhysicsWorld? parkedIn;
-    internal Vector2 parkedSize;
     internal Vector3 shapeScale;
     internal Vector3 shapeOffset;
     internal Quaternion shapeRotation = Quaternion.Identity;

@@ -115,9 +115,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         Untrack(c, shape);
         rb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         rb.Velocity = JVector.Zero;
-        c.parkedSize = c is CharacterBody cb ? new Vector2(cb.Radius, cb.Height) : default;
         rb.SetActivationState(false);
-        c.parkedShape = shape;
         c.parkedBody = rb;
         c.parkedIn = this;
         Loosen(c);
@@ -125,16 +123,16 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     bool Unpark(Collider c)
     {
-        var shape = c.parkedShape;
         var rb = c.parkedBody;
-        if (shape == null || rb == null || c.parkedIn != this)
+        if (rb == null || c.parkedIn != this || c is not CharacterBody character)
             return false;
-        c.parkedShape = null;
         c.parkedBody = null;
         c.parkedIn = null;
         var t = c.Transform;
-        var size = c is CharacterBody cb ? new Vector2(cb.Radius, cb.Height) : default;
-        if (!JitterMath.Near(t.LossyScale, c.shapeScale) || size != c.parkedSize || !rb.IsValid)
+        // the capsule it was switched off with, or another it had: both are kept by their size
+        character.Dimensions(out var r, out var h);
+        var shape = character.KeptShape(r, h);
+        if (shape == null || !rb.IsValid)
         {
             // grown or shrunk while off: the kept capsule no longer fits
             if (rb.IsValid)
@@ -153,6 +151,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         c.body = null;
         c.ownsRigidBody = true;
         TrackLayer(c);
+        c.shapeScale = t.LossyScale;
         c.syncedVersion = t.Version;
         return true;
     }
@@ -171,7 +170,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
     internal void ReleaseParked(Collider c)
     {
         var rb = c.parkedBody;
-        c.parkedShape = null;
         c.parkedBody = null;
         c.parkedIn = null;
         if (rb != null && !world.IsDisposed && rb.IsValid)
