@@ -54,9 +54,14 @@ public static class FrameLoop
                 stats.Add(elapsed, host.LastUpdateMilliseconds, host.LastDrawMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before,
                     changed || justChanged || wasLoading || host.Scenes.IsLoading);
             if (justChanged)
+            {
+                // the first scene after the first one (the start screen after the loader) ends start-up
+                StartupStages.Finish();
                 LoadGarbage.Collect();
+            }
             (lastScene, justChanged) = (scene, changed);
         }
+        StartupStages.Finish();
         if (window != null && options.Screenshot != null)
         {
             window.SaveScreenshot(options.Screenshot);

@@ -22,6 +22,7 @@ public sealed class GameRunner
             Headless = options.Headless,
             SteppedLoads = options.Headless || options.FixedDt != null,
         });
+        StartupStages.Mark("host");
         DesktopWindow? window = null;
         if (options.Headless && host.Platform is HeadlessPlatform screen)
             (screen.ScreenWidth, screen.ScreenHeight) = (options.Width, options.Height);
@@ -29,7 +30,9 @@ public sealed class GameRunner
         {
             window = new DesktopWindow(new WindowOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen });
             host.Platform = window;
+            StartupStages.Mark("window");
             host.GetSystem<AudioSystem>().AttachDevice(RaylibAudioDevice.Open());
+            StartupStages.Mark("sound device");
         }
         using var windowScope = window;
         var preferences = new PreferenceStore(PreferenceStore.DefaultPath(options.DataDir));
@@ -44,6 +47,7 @@ public sealed class GameRunner
         TextureBake.Folder = UserFolders.Cache;
         _ = ProceduralTextures.WarmUpInBackground();
 
+        StartupStages.Mark("game registered");
         var project = ProjectSettings.Load(host.Content);
         var sceneName = options.Scene ?? project.FirstScene;
         if (!host.Scenes.Exists(sceneName))

@@ -15,6 +15,7 @@ public static class Launcher
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
+        StartupStages.Mark("runtime");
         var options = AppOptions.Parse(args, out var error);
         if (error != null)
         {

@@ -232,6 +232,7 @@ public sealed class DesktopWindow : IPlatform, IFrameRenderer, IDisposable
         if (ReferenceEquals(active, shownScene))
             return;
         shownScene = active;
+        StartupStages.Mark($"{active.Name} shown");
         var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
         EngineLog.Info($"first frame of {active.Name} shown {since.TotalSeconds:F3} s after the process started");
     }

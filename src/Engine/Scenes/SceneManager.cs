@@ -207,6 +207,7 @@ public sealed class SceneManager
             foreach (var root in built)
                 AttachRoot(root, scene);
         factory?.Invoke(scene);
+        StartupStages.Mark($"{name} loaded");
         EngineLog.Info($"scene {name} loaded at {host.Time.UnscaledTime.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)} s");
         SceneLoaded?.Invoke(scene);
         return scene;
