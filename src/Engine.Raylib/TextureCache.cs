@@ -25,43 +25,61 @@ sealed class TextureCache : IDisposable
         White = Raylib_cs.Raylib.LoadTextureFromImage(image);
     }
 
-    public unsafe Texture2D Get(Texture texture)
+    public Texture2D Get(Texture texture)
     {
         if (texture.DeviceHandle is DeviceTexture known && known.Owner == this)
         {
             if (texture.DeviceVersion != texture.Version)
             {
-                Raylib_cs.Raylib.UpdateTexture<byte>(known.Texture, texture.Pixels);
                 if (known.Texture.Mipmaps > 1)
-                    Raylib_cs.Raylib.GenTextureMipmaps(ref known.Texture);
+                {
+                    // every level changes with the picture: made again like a first upload
+                    Raylib_cs.Raylib.UnloadTexture(known.Texture);
+                    known.Texture = Upload(texture);
+                }
+                else
+                    Raylib_cs.Raylib.UpdateTexture<byte>(known.Texture, texture.Pixels);
                 texture.DeviceVersion = texture.Version;
             }
             return known.Texture;
         }
         if (texture.Width <= 0 || texture.Height <= 0)
             return White;
+        var device = Upload(texture);
+        var entry = new DeviceTexture { Texture = device, Owner = this };
+        uploaded.Add(entry);
+        texture.DeviceHandle = entry;
+        texture.DeviceVersion = texture.Version;
+        return device;
+    }
+
+    static unsafe Texture2D Upload(Texture texture)
+    {
         Texture2D device;
-        fixed (byte* pixels = texture.Pixels)
-        {
-            var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            device = Raylib_cs.Raylib.LoadTextureFromImage(image);
-        }
         if (texture.Repeat)
         {
-            // surfaces seen at a slant shimmer without mipmaps, and step visibly between them without blending
-            Raylib_cs.Raylib.GenTextureMipmaps(ref device);
+            // surfaces seen at a slant shimmer without mipmaps, and step visibly between them without blending;
+            // the chain is made here rather than by the driver, whose first mipmap build on a software
+            // rasterizer compiles a shader and held the first frame of a scene by 60-70 ms
+            var chain = MipChain.Build(texture.Pixels, texture.Width, texture.Height, out int levels);
+            fixed (byte* pixels = chain)
+            {
+                var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+                device = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            }
             Raylib_cs.Raylib.SetTextureWrap(device, TextureWrap.Repeat);
             Raylib_cs.Raylib.SetTextureFilter(device, texture.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
         }
         else
         {
+            fixed (byte* pixels = texture.Pixels)
+            {
+                var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                device = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            }
             Raylib_cs.Raylib.SetTextureWrap(device, TextureWrap.Clamp);
             Raylib_cs.Raylib.SetTextureFilter(device, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         }
-        var entry = new DeviceTexture { Texture = device, Owner = this };
-        uploaded.Add(entry);
-        texture.DeviceHandle = entry;
-        texture.DeviceVersion = texture.Version;
         return device;
     }
 
