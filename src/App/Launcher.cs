@@ -35,7 +35,9 @@ public static class Launcher
         }
 
         UserFolders.Override = options.DataDir;
+        StartupJit.Begin(UserFolders.Cache);
         EngineLog.OpenFile(UserFolders.Data);
+        StartupStages.Mark("options and log");
         try
         {
             return new GameRunner(options).Run();
