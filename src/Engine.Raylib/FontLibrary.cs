@@ -16,6 +16,9 @@ sealed class FontLibrary : IDisposable
 {
     const int Padding = 2;
     const int MaxAtlasSize = 128;
+    // sizes from here up hold printable ASCII and the characters drawn at them, not every character of the
+    // language: the title's 112 px atlas of all of them was 2048 px square, 8 MiB of driver memory for nine letters
+    const int SubsetFromSize = 48;
 
     sealed class Atlas
     {
@@ -26,6 +29,8 @@ sealed class FontLibrary : IDisposable
         public int[] OffsetX = [];
         public int[] OffsetY = [];
         public int[] Advance = [];
+        // the characters a large size holds, or null for every wanted one
+        public SortedSet<int>? Subset;
     }
 
     readonly List<FontFile> fonts = new();
@@ -128,7 +133,7 @@ sealed class FontLibrary : IDisposable
             DrawFallback(text, position, size, tint);
             return;
         }
-        var atlas = AtlasFor(size);
+        var atlas = AtlasFor(size, text);
         float scale = size / atlas.Size;
         bool exact = MathF.Abs(scale - 1f) < 0.001f;
         float x = position.X, y = position.Y;
@@ -163,7 +168,7 @@ sealed class FontLibrary : IDisposable
     {
         if (fonts.Count == 0)
             return new Vector2(text.Length * size * 0.5f, size);
-        var atlas = AtlasFor(size);
+        var atlas = AtlasFor(size, text);
         float scale = size / atlas.Size;
         float width = 0;
         for (int i = 0; i < text.Length; i++)
@@ -208,23 +213,64 @@ sealed class FontLibrary : IDisposable
         return MaxAtlasSize;
     }
 
-    Atlas AtlasFor(float size)
+    Atlas AtlasFor(float size, ReadOnlySpan<char> text)
     {
         int bucket = Bucket(size);
         if (!atlases.TryGetValue(bucket, out var atlas))
         {
-            atlas = Build(bucket);
+            SortedSet<int>? subset = null;
+            if (bucket >= SubsetFromSize)
+            {
+                subset = new SortedSet<int>();
+                for (int c = 0x20; c <= 0x7E; c++)
+                    if (wanted.Contains(c))
+                        subset.Add(c);
+                AddDrawn(subset, text);
+            }
+            atlas = Build(bucket, subset);
+            atlases[bucket] = atlas;
+        }
+        else if (atlas.Subset != null && LacksAny(atlas, text))
+        {
+            // the glyphs queued so far may still sample the old texture
+            Rlgl.DrawRenderBatchActive();
+            if (atlas.Texture.Id != 0)
+                Raylib_cs.Raylib.UnloadTexture(atlas.Texture);
+            AddDrawn(atlas.Subset, text);
+            atlas = Build(bucket, atlas.Subset);
             atlases[bucket] = atlas;
         }
         return atlas;
     }
 
-    unsafe Atlas Build(int size)
+    void AddDrawn(SortedSet<int> subset, ReadOnlySpan<char> text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            int c = Next(text, ref i);
+            if (wanted.Contains(c))
+                subset.Add(c);
+        }
+    }
+
+    // a character the language has but a large atlas does not yet hold; others go through Missing as before
+    bool LacksAny(Atlas atlas, ReadOnlySpan<char> text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            int c = Next(text, ref i);
+            if (!atlas.Index.ContainsKey(c) && wanted.Contains(c))
+                return true;
+        }
+        return false;
+    }
+
+    unsafe Atlas Build(int size, SortedSet<int>? subset)
     {
         var perFont = new List<int>[fonts.Count];
         for (int i = 0; i < fonts.Count; i++)
             perFont[i] = new List<int>();
-        foreach (var c in wanted)
+        foreach (var c in subset ?? wanted)
             for (int i = 0; i < fonts.Count; i++)
                 if (fonts[i].Coverage.Contains(c))
                 {
@@ -260,7 +306,7 @@ sealed class FontLibrary : IDisposable
         }
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var atlas = new Atlas { Size = size, Recs = new Rectangle[total], OffsetX = new int[total], OffsetY = new int[total], Advance = new int[total] };
+        var atlas = new Atlas { Size = size, Subset = subset, Recs = new Rectangle[total], OffsetX = new int[total], OffsetY = new int[total], Advance = new int[total] };
         if (total == 0)
             return atlas;
         var merged = Raylib_cs.Raylib.New<GlyphInfo>((uint)total);
@@ -272,7 +318,7 @@ sealed class FontLibrary : IDisposable
 
         Rectangle* recs = null;
         var image = Raylib_cs.Raylib.GenImageFontAtlas(merged, &recs, total, size, Padding, 1);
-        atlas.Texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        atlas.Texture = CoverageTexture.Load(image);
         Raylib_cs.Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
         Raylib_cs.Raylib.UnloadImage(image);
         for (int g = 0; g < total; g++)
