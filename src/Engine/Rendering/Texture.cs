@@ -13,6 +13,16 @@ public sealed class Texture : IAsset, INamedAsset
         Pixels = new byte[width * height * 4];
     }
 
+    /// <summary>A texture that owns <paramref name="pixels"/> (no one else may change them).</summary>
+    internal Texture(int width, int height, byte[] pixels)
+    {
+        if (pixels.Length != width * height * 4)
+            throw new ArgumentException($"a {width}x{height} texture has {width * height * 4} bytes of pixels, not {pixels.Length}", nameof(pixels));
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+    }
+
     public int Width { get; }
     public int Height { get; }
 

@@ -44,4 +44,17 @@ public class TextureBakeTests
         Assert.Equal(good, TextureBake.Bake(folder, "Tiles", 16));
         Assert.Equal(good, TextureBake.TryRead(file, 16)); // and written whole again
     }
+
+    [Fact]
+    public void Two_loads_of_a_generated_texture_never_share_their_pixels()
+    {
+        var a = ProceduralTextures.Load("Brick")!;
+        var b = ProceduralTextures.Load("Brick")!;
+        Assert.NotSame(a.Pixels, b.Pixels);
+        Assert.Equal(ProceduralTextures.Create("Brick")!.Pixels, a.Pixels);
+
+        a.SetPixel(0, 0, new Color(1f, 0f, 1f));
+        Assert.Equal(ProceduralTextures.Create("Brick")!.Pixels, b.Pixels);
+        Assert.Equal(ProceduralTextures.Create("Brick")!.Pixels, ProceduralTextures.Load("Brick")!.Pixels);
+    }
 }

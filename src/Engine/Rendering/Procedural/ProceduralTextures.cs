@@ -35,9 +35,7 @@ public static class ProceduralTextures
     {
         if (!TextureBake.Knows(name))
             return null;
-        var pixels = TextureBake.Pixels(name, DefaultSize);
-        var t = new Texture(DefaultSize, DefaultSize) { AssetName = "Textures/" + name };
-        pixels.CopyTo(t.Pixels, 0);
+        var t = new Texture(DefaultSize, DefaultSize, TextureBake.Take(name, DefaultSize)) { AssetName = "Textures/" + name };
         t.Touch();
         return t;
     }

@@ -28,6 +28,18 @@ public static class TextureBake
     public static byte[] Pixels(string name, int size) =>
         baked.GetOrAdd((name, size), static key => new Lazy<byte[]>(() => Bake(Folder, key.Item1, key.Item2))).Value;
 
+    /// <summary>
+    /// The texture's pixels for a new texture to own. With a cache folder the run's shared copy is let go, so the
+    /// pixels are held once rather than twice (a later ask reads the file again); without one, the copy is copied.
+    /// </summary>
+    public static byte[] Take(string name, int size)
+    {
+        var pixels = Pixels(name, size);
+        if (Folder != null && baked.TryRemove((name, size), out _))
+            return pixels;
+        return (byte[])pixels.Clone();
+    }
+
     /// <summary>Reads the texture's pixels from <paramref name="folder"/>, or makes them and keeps them there.</summary>
     public static byte[] Bake(string? folder, string name, int size)
     {
