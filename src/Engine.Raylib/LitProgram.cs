@@ -14,7 +14,12 @@ sealed class LitProgram : IDisposable
     Shader shader;
     RlMaterial material;
     int locEmission, locSmoothness, locTiling, locScale, locViewPos, locAmbient, locDirDirection, locDirColor;
-    int locPointCount, locPointPos, locPointColor, locSpotCount, locSpotPos, locSpotDir, locSpotColor, locFogColor, locFog;
+    int locPointPos, locPointColor, locSpotPos, locSpotDir, locSpotColor, locFogColor, locFog;
+    readonly Vector4[] pointPos = new Vector4[PixelPoints];
+    readonly Vector3[] pointColor = new Vector3[PixelPoints];
+    readonly Vector4[] spotPos = new Vector4[Spots];
+    readonly Vector4[] spotDir = new Vector4[Spots];
+    readonly Vector3[] spotColor = new Vector3[Spots];
 
     // the values last sent, so a run of draws of one material or one set of lights sends nothing again
     Vector3 sentEmission, sentScale;
@@ -23,9 +28,20 @@ sealed class LitProgram : IDisposable
     /// <summary>The light set last uploaded, as <see cref="SceneRenderer"/> numbers it; -1 when none is.</summary>
     public int UploadedLights = -1;
 
+    /// <summary>
+    /// The point lights a draw shades per pixel, and the spot lights. The shader works through every slot with no
+    /// loop to run and no array to index at run time; a slot a draw does not use holds a dark light of no reach.
+    /// </summary>
+    public const int PixelPoints = 3;
+    public const int Spots = LightSelection.MaxSpotLights;
+
+    static readonly Vector4 UnusedPosition = new(0f, -1e4f, 0f, 1e-3f);
+    static readonly Vector4 UnusedDirection = new(0f, -1f, 0f, 0.5f);
+
     public LitProgram(bool glossy)
     {
-        string fragment = ShaderSources.LitFragment.Replace("#version 330", glossy ? "#version 330\n#define GLOSSY 1" : "#version 330\n#define GLOSSY 0");
+        string defines = $"#version 330\n#define GLOSSY {(glossy ? 1 : 0)}\n#define POINTS {PixelPoints}\n#define SPOTS {Spots}";
+        string fragment = ShaderSources.LitFragment.Replace("#version 330", defines);
         shader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, fragment);
         locEmission = Loc("uEmission");
         locSmoothness = Loc("uSmoothness");
@@ -35,10 +51,8 @@ sealed class LitProgram : IDisposable
         locAmbient = Loc("uAmbient");
         locDirDirection = Loc("uDirDirection");
         locDirColor = Loc("uDirColor");
-        locPointCount = Loc("uPointCount");
         locPointPos = Loc("uPointPos");
         locPointColor = Loc("uPointColor");
-        locSpotCount = Loc("uSpotCount");
         locSpotPos = Loc("uSpotPos");
         locSpotDir = Loc("uSpotDir");
         locSpotColor = Loc("uSpotColor");
@@ -68,24 +82,32 @@ sealed class LitProgram : IDisposable
         UploadedLights = -1;
     }
 
-    /// <summary>Sends a draw's lights: the per-pixel ones and the ambient that the folded ones add to.</summary>
-    public void SetLights(Vector3 ambient, Span<Vector4> pointPos, Span<Vector3> pointColor,
-        Span<Vector4> spotPos, Span<Vector4> spotDir, Span<Vector3> spotColor)
+    /// <summary>
+    /// Sends a draw's lights: at most <see cref="PixelPoints"/> points and <see cref="Spots"/> spots shaded per
+    /// pixel, and the ambient that the folded ones add to.
+    /// </summary>
+    public void SetLights(Vector3 ambient, ReadOnlySpan<Vector4> points, ReadOnlySpan<Vector3> pointColors,
+        ReadOnlySpan<Vector4> spots, ReadOnlySpan<Vector4> spotDirections, ReadOnlySpan<Vector3> spotColors)
     {
         SetVec3(locAmbient, ambient);
-        Raylib_cs.Raylib.SetShaderValue(shader, locPointCount, pointPos.Length, ShaderUniformDataType.Int);
-        Raylib_cs.Raylib.SetShaderValue(shader, locSpotCount, spotPos.Length, ShaderUniformDataType.Int);
-        if (pointPos.Length > 0)
+        for (int i = 0; i < PixelPoints; i++)
         {
-            Raylib_cs.Raylib.SetShaderValueV(shader, locPointPos, pointPos, ShaderUniformDataType.Vec4, pointPos.Length);
-            Raylib_cs.Raylib.SetShaderValueV(shader, locPointColor, pointColor, ShaderUniformDataType.Vec3, pointColor.Length);
+            bool used = i < points.Length;
+            pointPos[i] = used ? points[i] : UnusedPosition;
+            pointColor[i] = used ? pointColors[i] : Vector3.Zero;
         }
-        if (spotPos.Length > 0)
+        for (int i = 0; i < Spots; i++)
         {
-            Raylib_cs.Raylib.SetShaderValueV(shader, locSpotPos, spotPos, ShaderUniformDataType.Vec4, spotPos.Length);
-            Raylib_cs.Raylib.SetShaderValueV(shader, locSpotDir, spotDir, ShaderUniformDataType.Vec4, spotDir.Length);
-            Raylib_cs.Raylib.SetShaderValueV(shader, locSpotColor, spotColor, ShaderUniformDataType.Vec3, spotColor.Length);
+            bool used = i < spots.Length;
+            spotPos[i] = used ? spots[i] : UnusedPosition;
+            spotDir[i] = used ? spotDirections[i] : UnusedDirection;
+            spotColor[i] = used ? spotColors[i] : Vector3.Zero;
         }
+        Raylib_cs.Raylib.SetShaderValueV(shader, locPointPos, pointPos, ShaderUniformDataType.Vec4, PixelPoints);
+        Raylib_cs.Raylib.SetShaderValueV(shader, locPointColor, pointColor, ShaderUniformDataType.Vec3, PixelPoints);
+        Raylib_cs.Raylib.SetShaderValueV(shader, locSpotPos, spotPos, ShaderUniformDataType.Vec4, Spots);
+        Raylib_cs.Raylib.SetShaderValueV(shader, locSpotDir, spotDir, ShaderUniformDataType.Vec4, Spots);
+        Raylib_cs.Raylib.SetShaderValueV(shader, locSpotColor, spotColor, ShaderUniformDataType.Vec3, Spots);
     }
 
     /// <summary>Draws a mesh with a surface's texture, tint, glow and smoothness.</summary>

@@ -338,7 +338,7 @@ sealed class SceneRenderer : IDisposable
                 candidates++;
             }
         // the weakest lights beyond the budget drop out of the per-pixel set, strongest kept
-        while (candidates > PixelPointLights)
+        while (candidates > LitProgram.PixelPoints)
         {
             int weakest = -1;
             float weakestScore = float.MaxValue;
@@ -384,9 +384,6 @@ sealed class SceneRenderer : IDisposable
         program.SetLights(ambient, drawPointPos.AsSpan(0, points), drawPointColor.AsSpan(0, points),
             drawSpotPos.AsSpan(0, spots), drawSpotDir.AsSpan(0, spots), drawSpotColor.AsSpan(0, spots));
     }
-
-    /// <summary>Point lights shaded per pixel in one draw; the rest of those in reach light it evenly.</summary>
-    const int PixelPointLights = 3;
 
     /// <summary>How much a light gives a box: its brightness where it reaches the box's nearest point.</summary>
     static float Strength(Vector4 light, Vector3 color, Vector3 min, Vector3 max)

@@ -47,11 +47,9 @@ static class ShaderSources
         }
         """;
 
-    /// <summary>The lit surfaces; GLOSSY (defined by <see cref="LitProgram"/>) adds the highlights.</summary>
+    /// <summary>The lit surfaces; <see cref="LitProgram"/> defines GLOSSY (the highlights), POINTS and SPOTS.</summary>
     public const string LitFragment = """
         #version 330
-        #define MAX_POINTS 8
-        #define MAX_SPOTS 2
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -64,13 +62,11 @@ static class ShaderSources
         uniform vec3 uAmbient;
         uniform vec3 uDirDirection;
         uniform vec3 uDirColor;
-        uniform int uPointCount;
-        uniform vec4 uPointPos[MAX_POINTS];
-        uniform vec3 uPointColor[MAX_POINTS];
-        uniform int uSpotCount;
-        uniform vec4 uSpotPos[MAX_SPOTS];
-        uniform vec4 uSpotDir[MAX_SPOTS];
-        uniform vec3 uSpotColor[MAX_SPOTS];
+        uniform vec4 uPointPos[POINTS];
+        uniform vec3 uPointColor[POINTS];
+        uniform vec4 uSpotPos[SPOTS];
+        uniform vec4 uSpotDir[SPOTS];
+        uniform vec3 uSpotColor[SPOTS];
         uniform vec3 uFogColor;
         uniform vec2 uFog;
         out vec4 finalColor;
@@ -102,8 +98,9 @@ static class ShaderSources
             vec3 specular = vec3(0.0);
         #endif
 
-            // a light adds nothing beyond its range (the falloff is zero there), so no lane needs a test
-            for (int i = 0; i < uPointCount; i++)
+            // fixed counts unroll into straight code; a light adds nothing beyond its range (the falloff is zero
+            // there), so no slot needs a test
+            for (int i = 0; i < POINTS; i++)
             {
                 vec3 d = uPointPos[i].xyz - fragPosition;
                 float dist2 = dot(d, d);
@@ -116,7 +113,7 @@ static class ShaderSources
         #endif
             }
 
-            for (int i = 0; i < uSpotCount; i++)
+            for (int i = 0; i < SPOTS; i++)
             {
                 vec3 d = uSpotPos[i].xyz - fragPosition;
                 float dist2 = dot(d, d);
