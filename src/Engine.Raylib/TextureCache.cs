@@ -58,8 +58,9 @@ sealed class TextureCache : IDisposable
         Texture2D device;
         if (texture.Repeat)
         {
-            // surfaces seen at a slant shimmer without mipmaps, and step visibly between them without blending;
-            // the chain is made here rather than by the driver, whose first mipmap build on a software
+            // surfaces seen at a slant shimmer without mipmaps; the nearest level is sampled, not a blend of two:
+            // in this light and fog the step between levels does not show, and blending doubles every texture read.
+            // The levels are made here rather than by the driver, whose first mipmap build on a software
             // rasterizer compiles a shader and held the first frame of a scene by 60-70 ms
             var chain = MipChain.Build(texture.Pixels, texture.Width, texture.Height, out int levels);
             fixed (byte* pixels = chain)
@@ -68,7 +69,7 @@ sealed class TextureCache : IDisposable
                 device = Raylib_cs.Raylib.LoadTextureFromImage(image);
             }
             Raylib_cs.Raylib.SetTextureWrap(device, TextureWrap.Repeat);
-            Raylib_cs.Raylib.SetTextureFilter(device, texture.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
+            Raylib_cs.Raylib.SetTextureFilter(device, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         }
         else
         {
