@@ -16,21 +16,28 @@ public sealed class GameRunner
 
     public int Run()
     {
+        // the window comes up first: while the driver starts, workers read the fonts and warm the content reader
+        DesktopWindow? window = null;
+        if (!options.Headless)
+        {
+            var content = ContentRoot.FindDefault();
+            StartupReadAhead.Fonts(content);
+            ContentWarmup.Start(content);
+            window = new DesktopWindow(new WindowOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen });
+            StartupStages.Mark("window");
+        }
         using var host = new EngineHost(new EngineOptions
         {
             Seed = options.Seed,
             Headless = options.Headless,
             SteppedLoads = options.Headless || options.FixedDt != null,
+            Platform = window,
         });
         StartupStages.Mark("host");
-        DesktopWindow? window = null;
         if (options.Headless && host.Platform is HeadlessPlatform screen)
             (screen.ScreenWidth, screen.ScreenHeight) = (options.Width, options.Height);
-        if (!options.Headless)
+        if (window != null)
         {
-            window = new DesktopWindow(new WindowOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen });
-            host.Platform = window;
-            StartupStages.Mark("window");
             host.GetSystem<AudioSystem>().AttachDevice(RaylibAudioDevice.Open());
             StartupStages.Mark("sound device");
         }

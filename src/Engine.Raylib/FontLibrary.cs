@@ -49,26 +49,7 @@ sealed class FontLibrary : IDisposable
         wanted.Clear();
         pending.Clear();
         unsupported.Clear();
-        if (Directory.Exists(fontFolder))
-        {
-            var files = new List<string>(Directory.GetFiles(fontFolder, "*.ttf"));
-            files.Sort(StringComparer.Ordinal);
-            var collections = new List<string>(Directory.GetFiles(fontFolder, "*.ttc"));
-            collections.AddRange(Directory.GetFiles(fontFolder, "*.otf"));
-            collections.Sort(StringComparer.Ordinal);
-            files.AddRange(collections);
-            foreach (var file in files)
-            {
-                try
-                {
-                    fonts.Add(FontFile.Read(file));
-                }
-                catch (Exception e) when (e is IOException or ArgumentException or IndexOutOfRangeException)
-                {
-                    EngineLog.Warning($"cannot read font {file}: {e.Message}");
-                }
-            }
-        }
+        fonts.AddRange(TakeReadAhead(fontFolder) ?? ReadFonts(fontFolder));
         if (fonts.Count == 0)
             EngineLog.Warning($"no fonts in {fontFolder}; text falls back to the built-in Latin font");
 
@@ -84,6 +65,62 @@ sealed class FontLibrary : IDisposable
                 if (rune.Value >= 0x20)
                     wanted.Add(rune.Value);
         wanted.RemoveWhere(c => !Covered(c));
+    }
+
+    static string? readAheadFolder;
+    static Task<List<FontFile>>? readAhead;
+
+    /// <summary>
+    /// Starts reading the fonts in <paramref name="fontFolder"/> on a worker, so the first <see cref="Load"/> of that
+    /// folder (the window's first frame) finds them read: the Chinese and Korean face alone is 5 MB to go through.
+    /// </summary>
+    public static void ReadAhead(string fontFolder)
+    {
+        var folder = Path.GetFullPath(fontFolder);
+        readAheadFolder = folder;
+        readAhead = Task.Run(() =>
+        {
+            var read = ReadFonts(folder);
+            // the first face draws every language's Latin text: its bytes are wanted at the first atlas
+            if (read.Count > 0)
+                _ = read[0].Data;
+            return read;
+        });
+    }
+
+    static List<FontFile>? TakeReadAhead(string fontFolder)
+    {
+        var task = readAhead;
+        if (task == null || readAheadFolder != Path.GetFullPath(fontFolder))
+            return null;
+        readAhead = null;
+        readAheadFolder = null;
+        return task.GetAwaiter().GetResult();
+    }
+
+    static List<FontFile> ReadFonts(string fontFolder)
+    {
+        var fonts = new List<FontFile>();
+        if (!Directory.Exists(fontFolder))
+            return fonts;
+        var files = new List<string>(Directory.GetFiles(fontFolder, "*.ttf"));
+        files.Sort(StringComparer.Ordinal);
+        var collections = new List<string>(Directory.GetFiles(fontFolder, "*.ttc"));
+        collections.AddRange(Directory.GetFiles(fontFolder, "*.otf"));
+        collections.Sort(StringComparer.Ordinal);
+        files.AddRange(collections);
+        foreach (var file in files)
+        {
+            try
+            {
+                fonts.Add(FontFile.Read(file));
+            }
+            catch (Exception e) when (e is IOException or ArgumentException or IndexOutOfRangeException or UnauthorizedAccessException)
+            {
+                EngineLog.Warning($"cannot read font {file}: {e.Message}");
+            }
+        }
+        return fonts;
     }
 
     /// <summary>The text file of the culture's language ("zh" is "cn"), English when there is none, or null.</summary>
