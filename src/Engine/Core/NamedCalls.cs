@@ -86,12 +86,7 @@ public static class NamedCalls
                 return null;
             var parameters = r.Method.GetParameters();
             if (parameters.Length == 1 && parameters[0].ParameterType.IsAssignableFrom(typeof(T)))
-            {
-                var target = Expression.Parameter(typeof(object), "target");
-                var argument = Expression.Parameter(typeof(T), "argument");
-                var call = Expression.Call(Expression.Convert(target, type), r.Method, Expression.Convert(argument, parameters[0].ParameterType));
-                return Expression.Lambda<Action<object, T>>(call, target, argument).Compile();
-            }
+                return MakeTypedCall<T>(type, r.Method, parameters[0].ParameterType);
             // no argument, or one of another type: the general call decides, as it would for a boxed value
             var general = r.Call;
             return (target, argument) => general(target, argument);
@@ -140,8 +135,98 @@ public static class NamedCalls
     }
 
     // (target, argument) => ((Type)target).Method((Parameter)argument), a missing argument read as the parameter's
-    // default, a result dropped
+    // default, a result dropped. Made of a typed delegate to the method, not compiled code: the expression compiler's
+    // first use cost the start screen's load 20-30 ms and the process a few MiB
     static Action<object, object?> Compile(Type type, MethodInfo m)
+    {
+        var parameters = m.GetParameters();
+        if (!Bindable(m, parameters))
+            return CompileExpression(type, m);
+        var owner = m.DeclaringType!;
+        bool result = m.ReturnType != typeof(void);
+        Type call = parameters.Length == 0
+            ? result ? typeof(CallResult<,>).MakeGenericType(owner, m.ReturnType) : typeof(Call<>).MakeGenericType(owner)
+            : result ? typeof(CallResult<,,>).MakeGenericType(owner, parameters[0].ParameterType, m.ReturnType) : typeof(Call<,>).MakeGenericType(owner, parameters[0].ParameterType);
+        return ((IBoxedCall)Activator.CreateInstance(call, m)!).Invoke;
+    }
+
+    static Action<object, T> MakeTypedCall<T>(Type type, MethodInfo m, Type parameter)
+    {
+        if (!Bindable(m, m.GetParameters()))
+            return TypedExpression<T>(type, m, parameter);
+        var owner = m.DeclaringType!;
+        Type call = m.ReturnType != typeof(void)
+            ? typeof(TypedCallResult<,,,>).MakeGenericType(owner, parameter, m.ReturnType, typeof(T))
+            : typeof(TypedCall<,,>).MakeGenericType(owner, parameter, typeof(T));
+        return ((ITypedCall<T>)Activator.CreateInstance(call, m)!).Invoke;
+    }
+
+    // a delegate type can hold the method: an instance method of a class, taking and giving back ordinary values
+    static bool Bindable(MethodInfo m, ParameterInfo[] parameters)
+    {
+        if (m.IsStatic || m.DeclaringType is not { IsValueType: false, ContainsGenericParameters: false })
+            return false;
+        if (m.ReturnType != typeof(void) && !Ordinary(m.ReturnType))
+            return false;
+        return parameters.Length == 0 || (parameters.Length == 1 && !parameters[0].IsOut && Ordinary(parameters[0].ParameterType));
+    }
+
+    static bool Ordinary(Type t) => !t.IsByRef && !t.IsPointer && !t.IsByRefLike && !t.ContainsGenericParameters && !t.IsFunctionPointer;
+
+    interface IBoxedCall
+    {
+        void Invoke(object target, object? argument);
+    }
+
+    interface ITypedCall<T>
+    {
+        void Invoke(object target, T argument);
+    }
+
+    sealed class Call<TOwner>(MethodInfo m) : IBoxedCall
+    {
+        readonly Action<TOwner> call = m.CreateDelegate<Action<TOwner>>();
+        public void Invoke(object target, object? argument) => call((TOwner)target);
+    }
+
+    sealed class CallResult<TOwner, TResult>(MethodInfo m) : IBoxedCall
+    {
+        readonly Func<TOwner, TResult> call = m.CreateDelegate<Func<TOwner, TResult>>();
+        public void Invoke(object target, object? argument) => call((TOwner)target);
+    }
+
+    sealed class Call<TOwner, TParameter>(MethodInfo m) : IBoxedCall
+    {
+        readonly Action<TOwner, TParameter> call = m.CreateDelegate<Action<TOwner, TParameter>>();
+        public void Invoke(object target, object? argument) => call((TOwner)target, argument == null ? default! : (TParameter)argument);
+    }
+
+    sealed class CallResult<TOwner, TParameter, TResult>(MethodInfo m) : IBoxedCall
+    {
+        readonly Func<TOwner, TParameter, TResult> call = m.CreateDelegate<Func<TOwner, TParameter, TResult>>();
+        public void Invoke(object target, object? argument) => call((TOwner)target, argument == null ? default! : (TParameter)argument);
+    }
+
+    // the value goes in as it is when the parameter is of its type, and boxed only when the parameter is wider
+    sealed class TypedCall<TOwner, TParameter, T>(MethodInfo m) : ITypedCall<T>
+    {
+        readonly Action<TOwner, TParameter> call = m.CreateDelegate<Action<TOwner, TParameter>>();
+        public void Invoke(object target, T argument) => call((TOwner)target, Pass<T, TParameter>(argument));
+    }
+
+    sealed class TypedCallResult<TOwner, TParameter, TResult, T>(MethodInfo m) : ITypedCall<T>
+    {
+        readonly Func<TOwner, TParameter, TResult> call = m.CreateDelegate<Func<TOwner, TParameter, TResult>>();
+        public void Invoke(object target, T argument) => call((TOwner)target, Pass<T, TParameter>(argument));
+    }
+
+    // a value of the parameter's own type is handed over as it is, never boxed on the way
+    static TParameter Pass<T, TParameter>(T argument) =>
+        typeof(T) == typeof(TParameter) ? System.Runtime.CompilerServices.Unsafe.As<T, TParameter>(ref argument) : (TParameter)(object)argument!;
+
+    // what no delegate type can hold still gets a compiled call
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static Action<object, object?> CompileExpression(Type type, MethodInfo m)
     {
         var target = Expression.Parameter(typeof(object), "target");
         var argument = Expression.Parameter(typeof(object), "argument");
@@ -160,6 +245,15 @@ public static class NamedCalls
             call = Expression.Call(Expression.Convert(target, type), m, value);
         }
         return Expression.Lambda<Action<object, object?>>(call, target, argument).Compile();
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static Action<object, T> TypedExpression<T>(Type type, MethodInfo m, Type parameter)
+    {
+        var target = Expression.Parameter(typeof(object), "target");
+        var argument = Expression.Parameter(typeof(T), "argument");
+        var call = Expression.Call(Expression.Convert(target, type), m, Expression.Convert(argument, parameter));
+        return Expression.Lambda<Action<object, T>>(call, target, argument).Compile();
     }
 
     /// <summary>The names of the methods of <paramref name="target"/>'s components that take at most one argument.</summary>
