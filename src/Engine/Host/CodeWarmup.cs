@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Reflection.PortableExecutable;
 using System.Runtime.CompilerServices;
 
 namespace DuskHouse.Engine;
@@ -25,6 +26,10 @@ public static class CodeWarmup
     /// </summary>
     public static int PrepareLevelCode(Assembly game)
     {
+        // a published build carries the code precompiled; preparing it again only wakes more of it for
+        // recompiling in the background, which stalls play more than it saves
+        if (IsPrecompiled(game))
+            return 0;
         var ours = new[] { typeof(CodeWarmup).Assembly, game };
         var collections = new HashSet<Type>();
         int methods = 0;
@@ -98,6 +103,23 @@ public static class CodeWarmup
             if (argument.IsValueType && Array.IndexOf(ours, argument.Assembly) >= 0)
                 return true;
         return false;
+    }
+
+    /// <summary>Whether the assembly's file holds ahead-of-time compiled code (a ReadyToRun image).</summary>
+    static bool IsPrecompiled(Assembly assembly)
+    {
+        if (string.IsNullOrEmpty(assembly.Location))
+            return false;
+        try
+        {
+            using var file = File.OpenRead(assembly.Location);
+            using var pe = new PEReader(file);
+            return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException)
+        {
+            return false;
+        }
     }
 
     static bool Compilable(MethodBase method) =>
