@@ -21,35 +21,39 @@ public static class CodeWarmup
     /// <summary>
     /// Compiles every method of the engine and of <paramref name="game"/> that is not compiled yet, with the
     /// collections their fields keep of their own value types (a dictionary keyed by an enum of the game's is
-    /// code no precompiled library holds), unless that was done before in this process. Returns how many
-    /// methods it went through: 0 once both were prepared.
+    /// code no precompiled library holds), unless that was done before in this process. A published build's
+    /// own methods are precompiled already: only the collections are compiled there. Returns how many methods
+    /// it went through: 0 once both assemblies were prepared.
     /// </summary>
     public static int PrepareLevelCode(Assembly game)
     {
-        // a published build carries the code precompiled; preparing it again only wakes more of it for
-        // recompiling in the background, which stalls play more than it saves
-        if (IsPrecompiled(game))
-            return 0;
+        // preparing precompiled code again only wakes more of it for recompiling in the background, which
+        // stalls play more than it saves
+        bool precompiled = IsPrecompiled(game);
         var ours = new[] { typeof(CodeWarmup).Assembly, game };
         var collections = new HashSet<Type>();
         int methods = 0;
+        bool first = false;
         foreach (var assembly in ours)
-            methods += Prepare(assembly, ours, collections);
+            methods += Prepare(assembly, ours, collections, compile: !precompiled, ref first);
         foreach (var type in collections)
             methods += PrepareMethods(type, type.GetGenericArguments());
+        if (first)
+            WarmVectorTrigonometry();
         // the count only: a run's output stays the same from one run to the next
         if (methods > 0)
             EngineLog.Info($"compiled {methods} methods ahead of play");
         return methods;
     }
 
-    static int Prepare(Assembly assembly, Assembly[] ours, HashSet<Type> collections)
+    static int Prepare(Assembly assembly, Assembly[] ours, HashSet<Type> collections, bool compile, ref bool first)
     {
         lock (gate)
         {
             if (!prepared.Add(assembly))
                 return 0;
         }
+        first = true;
         int count = 0;
         foreach (var type in assembly.GetTypes())
         {
@@ -59,10 +63,29 @@ public static class CodeWarmup
             foreach (var field in type.GetFields(Declared))
                 if (KeepsOwnValues(field.FieldType, ours))
                     collections.Add(field.FieldType);
-            count += PrepareMethods(type, null);
+            if (compile)
+                count += PrepareMethods(type, null);
         }
         return count;
     }
+
+    /// <summary>
+    /// The runtime's vector sine and cosine (behind a rotation made from Euler angles) are generic code that
+    /// no precompiled image holds; a few pure calls compile both of their paths, small angles and large.
+    /// </summary>
+    static void WarmVectorTrigonometry()
+    {
+        float sum = 0f;
+        foreach (float angle in (ReadOnlySpan<float>)[0.5f, 40000f])
+        {
+            var q = System.Numerics.Quaternion.CreateFromYawPitchRoll(angle, angle, angle);
+            sum += q.X;
+        }
+        trigonometrySink = sum;
+    }
+
+    // where the warm-up's results go, so the calls are not left out as unused
+    static float trigonometrySink;
 
     static int PrepareMethods(Type type, Type[]? typeArguments)
     {
