@@ -34,25 +34,17 @@ sealed class SceneRenderer : IDisposable
     readonly Vector4[] drawSpotDir = new Vector4[LightSelection.MaxSpotLights];
     readonly Vector3[] drawSpotColor = new Vector3[LightSelection.MaxSpotLights];
     int pointCount, spotCount;
-    int uploadedLights = -1;
     Vector3 frameAmbient;
 
-    Shader shader;
+    LitProgram? glossy, matte;
     Shader depthShader;
     Shader unlitShader;
-    RlMaterial material;
     RlMaterial depthMaterial;
     RlMaterial unlitMaterial;
     int locUnlitEmission, locUnlitTiling, locUnlitScale;
     RenderWorld? batchedWorld;
     int batchedVersion = -1;
 
-    int locEmission, locSmoothness, locTiling, locScale, locViewPos, locAmbient, locDirDirection, locDirColor;
-    int locPointCount, locPointPos, locPointColor, locSpotCount, locSpotPos, locSpotDir, locSpotColor, locFogColor, locFog;
-
-    // the per-draw values last sent, so a run of draws of one material sends nothing again
-    Vector3 sentEmission, sentScale;
-    float sentSmoothness, sentTiling;
     bool blending;
     // beyond the fog's end a surface is the fog's colour whatever it is, so it need not be drawn
     float fogReachSquared;
@@ -101,26 +93,8 @@ sealed class SceneRenderer : IDisposable
 
     public unsafe void Initialize()
     {
-        shader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        locEmission = Loc("uEmission");
-        locSmoothness = Loc("uSmoothness");
-        locTiling = Loc("uTiling");
-        locScale = Loc("uScale");
-        locViewPos = Loc("uViewPos");
-        locAmbient = Loc("uAmbient");
-        locDirDirection = Loc("uDirDirection");
-        locDirColor = Loc("uDirColor");
-        locPointCount = Loc("uPointCount");
-        locPointPos = Loc("uPointPos");
-        locPointColor = Loc("uPointColor");
-        locSpotCount = Loc("uSpotCount");
-        locSpotPos = Loc("uSpotPos");
-        locSpotDir = Loc("uSpotDir");
-        locSpotColor = Loc("uSpotColor");
-        locFogColor = Loc("uFogColor");
-        locFog = Loc("uFog");
-        material = Raylib_cs.Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        glossy = new LitProgram(glossy: true);
+        matte = new LitProgram(glossy: false);
         depthShader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.DepthFragment);
         depthMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
@@ -135,8 +109,6 @@ sealed class SceneRenderer : IDisposable
         for (int i = 0; i < primitives.Length; i++)
             primitives[i] = GpuMesh.Upload(PrimitiveMeshes.Get((PrimitiveShape)i));
     }
-
-    int Loc(string name) => Raylib_cs.Raylib.GetShaderLocation(shader, name);
 
     /// <summary>Clears as the camera asks and draws its view into the bound target.</summary>
     public void DrawCamera(Camera camera, RenderWorld world, int width, int height)
@@ -165,7 +137,8 @@ sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
 
         SetFrameUniforms(world, position);
-        ForgetSentValues();
+        // the window leaves blending on between frames; this renderer's own note of it starts from there
+        blending = true;
         // opaque surfaces cover what is behind them: blending them would only read the picture back for nothing
         SetBlending(false);
 
@@ -185,8 +158,7 @@ sealed class SceneRenderer : IDisposable
                 CulledRenderers++;
                 continue;
             }
-            UseLightsFor(m.BoundsMin, m.BoundsMax);
-            DrawMesh(entry.Mesh, entry.Batch.Material, Color.White, 0f, Vector3.One, mirror);
+            DrawMesh(entry.Mesh, entry.Batch.Material, Color.White, 0f, Vector3.One, mirror, m.BoundsMin, m.BoundsMax);
         }
         // the batches are most of the frame's pixels: the rasterizer shades them while the rest is submitted
         DeviceFlush.Now();
@@ -211,10 +183,9 @@ sealed class SceneRenderer : IDisposable
                 transparent.Add(r);
                 continue;
             }
-            UseLightsFor(min, max);
             // an opaque material tinted see-through (a fading object) still blends over what is behind it
             SetBlending(r.EffectiveColor.A < 1f);
-            DrawRenderer(r, localToWorld);
+            DrawRenderer(r, localToWorld, min, max);
         }
         SetBlending(true);
 
@@ -229,8 +200,7 @@ sealed class SceneRenderer : IDisposable
                 var localToWorld = transparent[i].Transform.LocalToWorld;
                 PrimitiveMeshes.LocalBounds(transparent[i].Shape, out var lmin, out var lmax);
                 ViewFrustum.TransformBounds(lmin, lmax, localToWorld, out var min, out var max);
-                UseLightsFor(min, max);
-                DrawRenderer(transparent[i], localToWorld);
+                DrawRenderer(transparent[i], localToWorld, min, max);
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
@@ -295,15 +265,6 @@ sealed class SceneRenderer : IDisposable
             Rlgl.DisableColorBlend();
     }
 
-    void ForgetSentValues()
-    {
-        sentEmission = new Vector3(float.NaN);
-        sentScale = new Vector3(float.NaN);
-        sentSmoothness = sentTiling = float.NaN;
-        // the window leaves blending on between frames; this renderer's own note of it starts from there
-        blending = true;
-    }
-
     static void Clear(Camera camera)
     {
         switch (camera.Clear)
@@ -330,12 +291,10 @@ sealed class SceneRenderer : IDisposable
         lights.Select(world.Lights, viewer, frustum);
         LightsUsed = lights.PointCount + lights.SpotCount + (lights.Directional != null ? 1 : 0);
 
-        SetVec3(locViewPos, GpuMesh.ToDevice(viewer));
         frameAmbient = Rgb(atmosphere.Ambient);
-        SetVec3(locAmbient, frameAmbient);
         var dir = lights.Directional;
-        SetVec3(locDirDirection, dir != null ? GpuMesh.ToDevice(dir.Transform.Forward) : -Vector3.UnitY);
-        SetVec3(locDirColor, dir != null ? Rgb(dir.Color) * dir.Intensity : Vector3.Zero);
+        var sunDirection = dir != null ? GpuMesh.ToDevice(dir.Transform.Forward) : -Vector3.UnitY;
+        var sunColor = dir != null ? Rgb(dir.Color) * dir.Intensity : Vector3.Zero;
 
         var points = lights.Points;
         for (int i = 0; i < points.Length; i++)
@@ -354,10 +313,11 @@ sealed class SceneRenderer : IDisposable
         }
         pointCount = points.Length;
         spotCount = spots.Length;
-        uploadedLights = -1;
-        SetVec3(locFogColor, Rgb(atmosphere.FogColor));
-        var fog = atmosphere.Fog ? new Vector2(atmosphere.FogStart, Math.Max(atmosphere.FogEnd, atmosphere.FogStart + 0.01f)) : new Vector2(1e9f, 2e9f);
-        Raylib_cs.Raylib.SetShaderValue(shader, locFog, fog, ShaderUniformDataType.Vec2);
+        var fog = atmosphere.Fog ? new Vector2(atmosphere.FogStart, fogEnd) : new Vector2(1e9f, 2e9f);
+        var eye = GpuMesh.ToDevice(viewer);
+        var fogColor = Rgb(atmosphere.FogColor);
+        glossy!.BeginFrame(eye, frameAmbient, sunDirection, sunColor, fogColor, fog);
+        matte!.BeginFrame(eye, frameAmbient, sunDirection, sunColor, fogColor, fog);
     }
 
     /// <summary>
@@ -366,7 +326,7 @@ sealed class SceneRenderer : IDisposable
     /// light they give the box's middle, so a room far from a lamp does not pay for it in every pixel and a room
     /// lit by many pays for few. Nothing is sent when the set is the same as for the last draw.
     /// </summary>
-    void UseLightsFor(Vector3 min, Vector3 max)
+    void UseLightsFor(LitProgram program, Vector3 min, Vector3 max)
     {
         var centre = (min + max) * 0.5f;
         int set = 0;
@@ -378,7 +338,7 @@ sealed class SceneRenderer : IDisposable
                 candidates++;
             }
         // the weakest lights beyond the budget drop out of the per-pixel set, strongest kept
-        while (candidates > PixelPointLights)
+        while (candidates > LitProgram.PixelPoints)
         {
             int weakest = -1;
             float weakestScore = float.MaxValue;
@@ -399,9 +359,9 @@ sealed class SceneRenderer : IDisposable
         for (int i = 0; i < spotCount; i++)
             if (Touches(spotPos[i], min, max))
                 set |= 1 << (LightSelection.MaxPointLights + i);
-        if (set == uploadedLights)
+        if (set == program.UploadedLights)
             return;
-        uploadedLights = set;
+        program.UploadedLights = set;
         int points = 0, spots = 0;
         var ambient = frameAmbient;
         for (int i = 0; i < pointCount; i++)
@@ -421,24 +381,9 @@ sealed class SceneRenderer : IDisposable
                 drawSpotDir[spots] = spotDir[i];
                 drawSpotColor[spots++] = spotColor[i];
             }
-        SetVec3(locAmbient, ambient);
-        Raylib_cs.Raylib.SetShaderValue(shader, locPointCount, points, ShaderUniformDataType.Int);
-        Raylib_cs.Raylib.SetShaderValue(shader, locSpotCount, spots, ShaderUniformDataType.Int);
-        if (points > 0)
-        {
-            Raylib_cs.Raylib.SetShaderValueV(shader, locPointPos, drawPointPos.AsSpan(0, points), ShaderUniformDataType.Vec4, points);
-            Raylib_cs.Raylib.SetShaderValueV(shader, locPointColor, drawPointColor.AsSpan(0, points), ShaderUniformDataType.Vec3, points);
-        }
-        if (spots > 0)
-        {
-            Raylib_cs.Raylib.SetShaderValueV(shader, locSpotPos, drawSpotPos.AsSpan(0, spots), ShaderUniformDataType.Vec4, spots);
-            Raylib_cs.Raylib.SetShaderValueV(shader, locSpotDir, drawSpotDir.AsSpan(0, spots), ShaderUniformDataType.Vec4, spots);
-            Raylib_cs.Raylib.SetShaderValueV(shader, locSpotColor, drawSpotColor.AsSpan(0, spots), ShaderUniformDataType.Vec3, spots);
-        }
+        program.SetLights(ambient, drawPointPos.AsSpan(0, points), drawPointColor.AsSpan(0, points),
+            drawSpotPos.AsSpan(0, spots), drawSpotDir.AsSpan(0, spots), drawSpotColor.AsSpan(0, spots));
     }
-
-    /// <summary>Point lights shaded per pixel in one draw; the rest of those in reach light it evenly.</summary>
-    const int PixelPointLights = 3;
 
     /// <summary>How much a light gives a box: its brightness where it reaches the box's nearest point.</summary>
     static float Strength(Vector4 light, Vector3 color, Vector3 min, Vector3 max)
@@ -474,37 +419,29 @@ sealed class SceneRenderer : IDisposable
         return Vector3.DistanceSquared(nearest, centre) < light.W * light.W;
     }
 
-    void DrawRenderer(MeshRenderer r, in Matrix4x4 localToWorld)
+    void DrawRenderer(MeshRenderer r, in Matrix4x4 localToWorld, Vector3 min, Vector3 max)
     {
         var scale = new Vector3(
             new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).Length(),
             new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).Length(),
             new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).Length());
         float tiling = r.Material?.Texture != null ? r.Material.TilesPerMetre : 0f;
-        DrawMesh(primitives[(int)r.Shape], r.Material, r.EffectiveColor, tiling, scale, GpuMesh.ModelMatrix(localToWorld));
+        DrawMesh(primitives[(int)r.Shape], r.Material, r.EffectiveColor, tiling, scale, GpuMesh.ModelMatrix(localToWorld), min, max);
     }
 
-    unsafe void DrawMesh(Mesh mesh, Material? m, Color color, float tiling, Vector3 scale, Matrix4x4 model)
+    /// <summary>Draws a mesh lit by the lights that reach its box (<paramref name="min"/>, <paramref name="max"/>).</summary>
+    void DrawMesh(Mesh mesh, Material? m, Color color, float tiling, Vector3 scale, Matrix4x4 model, Vector3 min, Vector3 max)
     {
         if (m is { Unlit: true })
         {
             DrawUnlit(mesh, m, color, tiling, scale, model);
             return;
         }
-        var map = &material.Maps[(int)MaterialMapIndex.Albedo];
-        map->Texture = m?.Texture != null ? textures.Get(m.Texture) : textures.White;
-        map->Color = ToDevice(color);
-        var emission = m != null ? Rgb(m.Emission) : Vector3.Zero;
-        if (emission != sentEmission)
-            SetVec3(locEmission, sentEmission = emission);
         float smoothness = m?.Smoothness ?? 0.1f;
-        if (smoothness != sentSmoothness)
-            Raylib_cs.Raylib.SetShaderValue(shader, locSmoothness, sentSmoothness = smoothness, ShaderUniformDataType.Float);
-        if (tiling != sentTiling)
-            Raylib_cs.Raylib.SetShaderValue(shader, locTiling, sentTiling = tiling, ShaderUniformDataType.Float);
-        if (scale != sentScale)
-            SetVec3(locScale, sentScale = scale);
-        Raylib_cs.Raylib.DrawMesh(mesh, material, model);
+        var program = smoothness >= LitProgram.GlossyFrom ? glossy! : matte!;
+        UseLightsFor(program, min, max);
+        var texture = m?.Texture != null ? textures.Get(m.Texture) : textures.White;
+        program.Draw(mesh, texture, ToDevice(color), m != null ? Rgb(m.Emission) : Vector3.Zero, smoothness, tiling, scale, model);
         DrawCalls++;
     }
 
@@ -589,8 +526,6 @@ sealed class SceneRenderer : IDisposable
         }
     }
 
-    void SetVec3(int loc, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
-
     static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
     public static RlColor ToDevice(Color c)
@@ -605,11 +540,8 @@ sealed class SceneRenderer : IDisposable
         for (int i = 0; i < primitives.Length; i++)
             if (primitives[i].VaoId != 0)
                 Raylib_cs.Raylib.UnloadMesh(primitives[i]);
-        if (shader.Id != 0)
-        {
-            material.Shader = default;
-            Raylib_cs.Raylib.UnloadShader(shader);
-        }
+        glossy?.Dispose();
+        matte?.Dispose();
         if (depthShader.Id != 0)
         {
             depthMaterial.Shader = default;
@@ -621,7 +553,6 @@ sealed class SceneRenderer : IDisposable
             Raylib_cs.Raylib.UnloadShader(unlitShader);
         }
         unlitShader = default;
-        shader = default;
         depthShader = default;
     }
 }

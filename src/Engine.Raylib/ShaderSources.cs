@@ -47,10 +47,9 @@ static class ShaderSources
         }
         """;
 
+    /// <summary>The lit surfaces; <see cref="LitProgram"/> defines GLOSSY (the highlights), POINTS and SPOTS.</summary>
     public const string LitFragment = """
         #version 330
-        #define MAX_POINTS 8
-        #define MAX_SPOTS 2
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -63,21 +62,19 @@ static class ShaderSources
         uniform vec3 uAmbient;
         uniform vec3 uDirDirection;
         uniform vec3 uDirColor;
-        uniform int uPointCount;
-        uniform vec4 uPointPos[MAX_POINTS];
-        uniform vec3 uPointColor[MAX_POINTS];
-        uniform int uSpotCount;
-        uniform vec4 uSpotPos[MAX_SPOTS];
-        uniform vec4 uSpotDir[MAX_SPOTS];
-        uniform vec3 uSpotColor[MAX_SPOTS];
+        uniform vec4 uPointPos[POINTS];
+        uniform vec3 uPointColor[POINTS];
+        uniform vec4 uSpotPos[SPOTS];
+        uniform vec4 uSpotDir[SPOTS];
+        uniform vec3 uSpotColor[SPOTS];
         uniform vec3 uFogColor;
         uniform vec2 uFog;
         out vec4 finalColor;
 
-        // reaches zero exactly at the range, with no visible edge
-        float falloff(float d, float range)
+        // reaches zero exactly at the range, with no visible edge; takes the distance squared
+        float falloff(float dist2, float range)
         {
-            float k = clamp(1.0 - (d * d) / (range * range), 0.0, 1.0);
+            float k = clamp(1.0 - dist2 / (range * range), 0.0, 1.0);
             return k * k;
         }
 
@@ -88,45 +85,49 @@ static class ShaderSources
             if (!gl_FrontFacing) n = -n;
             vec3 toView = uViewPos - fragPosition;
             float viewDistance = length(toView);
-            vec3 v = toView / max(viewDistance, 1e-4);
-            float shininess = mix(4.0, 96.0, uSmoothness);
-            float specStrength = uSmoothness * 0.6;
-
             vec3 diffuse = uAmbient;
-            vec3 specular = vec3(0.0);
-
-            bool glossy = uSmoothness > 0.02;
             vec3 l = -uDirDirection;
             float nl = max(dot(n, l), 0.0);
             diffuse += uDirColor * nl;
-            if (glossy) specular += uDirColor * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * specStrength * step(0.0001, nl);
+        #if GLOSSY
+            vec3 v = toView / max(viewDistance, 1e-4);
+            float shininess = mix(4.0, 96.0, uSmoothness);
+            float specStrength = uSmoothness * 0.6;
+            vec3 specular = uDirColor * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * specStrength * step(0.0001, nl);
+        #else
+            vec3 specular = vec3(0.0);
+        #endif
 
-            for (int i = 0; i < uPointCount; i++)
+            // fixed counts unroll into straight code; a light adds nothing beyond its range (the falloff is zero
+            // there), so no slot needs a test
+            for (int i = 0; i < POINTS; i++)
             {
                 vec3 d = uPointPos[i].xyz - fragPosition;
-                float dist = length(d);
-                if (dist >= uPointPos[i].w) continue;
-                vec3 pl = d / max(dist, 1e-4);
-                float a = falloff(dist, uPointPos[i].w);
+                float dist2 = dot(d, d);
+                vec3 pl = d * inversesqrt(max(dist2, 1e-8));
+                float a = falloff(dist2, uPointPos[i].w);
                 float pnl = max(dot(n, pl), 0.0);
                 diffuse += uPointColor[i] * pnl * a;
-                if (glossy) specular += uPointColor[i] * pow(max(dot(n, normalize(pl + v)), 0.0), shininess) * specStrength * a * step(0.0001, pnl);
+        #if GLOSSY
+                specular += uPointColor[i] * pow(max(dot(n, normalize(pl + v)), 0.0), shininess) * specStrength * a * step(0.0001, pnl);
+        #endif
             }
 
-            for (int i = 0; i < uSpotCount; i++)
+            for (int i = 0; i < SPOTS; i++)
             {
                 vec3 d = uSpotPos[i].xyz - fragPosition;
-                float dist = length(d);
-                if (dist >= uSpotPos[i].w) continue;
-                vec3 sl = d / max(dist, 1e-4);
+                float dist2 = dot(d, d);
+                vec3 sl = d * inversesqrt(max(dist2, 1e-8));
                 float cosAngle = dot(-sl, uSpotDir[i].xyz);
                 float outer = uSpotDir[i].w;
                 float inner = mix(outer, 1.0, 0.6);
                 float cone = smoothstep(outer, inner, cosAngle);
-                float a = falloff(dist, uSpotPos[i].w) * cone;
+                float a = falloff(dist2, uSpotPos[i].w) * cone;
                 float snl = max(dot(n, sl), 0.0);
                 diffuse += uSpotColor[i] * snl * a;
-                if (glossy) specular += uSpotColor[i] * pow(max(dot(n, normalize(sl + v)), 0.0), shininess) * specStrength * a * step(0.0001, snl);
+        #if GLOSSY
+                specular += uSpotColor[i] * pow(max(dot(n, normalize(sl + v)), 0.0), shininess) * specStrength * a * step(0.0001, snl);
+        #endif
             }
 
             vec3 color = base.rgb * diffuse + specular + uEmission;

@@ -48,10 +48,11 @@ sealed class TextureCache : IDisposable
         }
         if (texture.Repeat)
         {
-            // surfaces seen at a slant shimmer without mipmaps, and step visibly between them without blending
+            // surfaces seen at a slant shimmer without mipmaps; the nearest level is sampled, not a blend of two:
+            // in this light and fog the step between levels does not show, and blending doubles every texture read
             Raylib_cs.Raylib.GenTextureMipmaps(ref device);
             Raylib_cs.Raylib.SetTextureWrap(device, TextureWrap.Repeat);
-            Raylib_cs.Raylib.SetTextureFilter(device, texture.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
+            Raylib_cs.Raylib.SetTextureFilter(device, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         }
         else
         {

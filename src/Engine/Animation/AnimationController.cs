@@ -281,6 +281,16 @@ public sealed class AnimationController : Behaviour
         return list.ToArray();
     }
 
+    /// <summary>The same into <paramref name="results"/> (emptied first), so asking makes no list.</summary>
+    public void GetBehaviours<T>(List<T> results) where T : StateBehaviour
+    {
+        results.Clear();
+        EnsureBound();
+        foreach (var b in allBehaviours)
+            if (b is T t)
+                results.Add(t);
+    }
+
     public T? GetBehaviour<T>() where T : StateBehaviour
     {
         EnsureBound();

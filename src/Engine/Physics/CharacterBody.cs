@@ -56,11 +56,14 @@ public sealed class CharacterBody : Collider
 
     // ---- shape ----
 
-    internal void Dimensions(out float r, out float h)
+    internal void Dimensions(out float r, out float h) => Dimensions(height, out r, out h);
+
+    /// <summary>The capsule's radius and full height in the world for a given <see cref="Height"/>.</summary>
+    internal void Dimensions(float ofHeight, out float r, out float h)
     {
         var s = Vector3.Abs(Transform.LossyScale);
         r = MathF.Max(1e-3f, MathF.Abs(radius) * MathF.Max(s.X, s.Z));
-        h = MathF.Max(MathF.Abs(height) * s.Y, 2 * r);
+        h = MathF.Max(MathF.Abs(ofHeight) * s.Y, 2 * r);
     }
 
     // the capsules of the last few sizes (standing, crouched): a crouch swaps them instead of building a new one
@@ -68,6 +71,28 @@ public sealed class CharacterBody : Collider
     readonly ColliderShape?[] keptShapes = new ColliderShape?[KEPT_SHAPES];
     readonly Vector2[] keptSizes = new Vector2[KEPT_SHAPES];
     int nextKept;
+
+    // other heights (a crouch's) whose capsules are built with the body's, so the first change to one builds nothing
+    readonly float[] preparedHeights = new float[KEPT_SHAPES - 1];
+    int preparedCount;
+
+    /// <summary>
+    /// Builds the capsule of another <see cref="Height"/> (a crouch's) now, or with the body when it enters the
+    /// world, so the first time the character takes that height in play no capsule is made.
+    /// </summary>
+    public void PrepareHeight(float otherHeight)
+    {
+        for (int i = 0; i < preparedCount; i++)
+            if (preparedHeights[i] == otherHeight)
+                return;
+        if (preparedCount == preparedHeights.Length)
+            return;
+        preparedHeights[preparedCount++] = otherHeight;
+        world?.PrepareCharacterShapes(this);
+    }
+
+    internal int PreparedHeightCount => preparedCount;
+    internal float PreparedHeight(int i) => preparedHeights[i];
 
     internal ColliderShape? KeptShape(float r, float h)
     {

@@ -29,6 +29,19 @@ public sealed partial class PhysicsWorld
         return CanCollide(self, other);
     }
 
+    /// <summary>Makes and keeps the capsules of the character's prepared heights on the body it has now.</summary>
+    internal void PrepareCharacterShapes(CharacterBody c)
+    {
+        if (c.world != this || c.shape == null || !c.ownsRigidBody)
+            return;
+        for (int i = 0; i < c.PreparedHeightCount; i++)
+        {
+            c.Dimensions(c.PreparedHeight(i), out var r, out var h);
+            if (c.KeptShape(r, h) == null)
+                c.KeepShape(r, h, new ColliderShape(c, new CapsuleShape(r, h - 2 * r), JVector.Zero, JMatrix.Identity));
+        }
+    }
+
     void GatherAround(Vector3 from, Vector3 to, Vector3 extent)
     {
         var box = new JBoundingBox((Vector3.Min(from, to) - extent).ToJ(), (Vector3.Max(from, to) + extent).ToJ());

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
@@ -25,12 +26,63 @@ public sealed partial class PhysicsWorld
 
     static bool internalsReachable = true;
 
+    // the broad phase's list of the shapes that moved in a step, and the deterministic solver's list of the islands
+    // it solves in a step: both grow the first step that moves or solves more than ever before (a fallen body's
+    // parts, a pile knocked over), so they are sized to the level at load. Their element types are the library's own,
+    // so they are reached through delegates bound once per world.
+    Action<int>? growMovedShapes;
+    Func<int, int>? growIslandRanges;
+
     /// <summary>
     /// Steps a throwaway heap of bodies held together by arbiters and a spread of loose ones in the empty world,
     /// puts them to sleep and removes them: the solver keeps the arbiters, islands and tables they needed. Runs
     /// before any collider exists, so no level body takes part.
     /// </summary>
-    void WarmSolver() => StepHeap();
+    void WarmSolver()
+    {
+        StepHeap();
+        BindStepLists();
+    }
+
+    void BindStepLists()
+    {
+        if (!internalsReachable)
+            return;
+        const BindingFlags Internal = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+        var moved = typeof(DynamicTree).GetField("movedProxies", Internal)?.GetValue(world.DynamicTree);
+        var ranges = typeof(JWorld).GetField("islandRanges", Internal)?.GetValue(world);
+        try
+        {
+            if (moved?.GetType().GetMethod("EnsureCapacity", Internal, [typeof(int)]) is { } growMoved)
+                growMovedShapes = growMoved.CreateDelegate<Action<int>>(moved);
+            if (ranges?.GetType().GetMethod("EnsureCapacity", Internal, [typeof(int)]) is { } growRanges)
+                growIslandRanges = growRanges.CreateDelegate<Func<int, int>>(ranges);
+        }
+        catch (ArgumentException)
+        {
+            // another version of the physics library: these then grow on first use, as it intends
+        }
+    }
+
+    /// <summary>
+    /// Gives the per-step lists room for every shape of the level moving at once and every body on an island of its
+    /// own, so no step of play grows them. Called as colliders and bodies come in, at load.
+    /// </summary>
+    void GrowStepLists()
+    {
+        if (!internalsReachable)
+            return;
+        growMovedShapes?.Invoke(world.DynamicTree.Proxies.Count);
+        growIslandRanges?.Invoke(world.RigidBodies.Count);
+        try
+        {
+            IslandsByBodyOf(world).EnsureCapacity(world.RigidBodies.Count);
+        }
+        catch (MissingFieldException)
+        {
+            internalsReachable = false;
+        }
+    }
 
     static ulong HeapKey(int i) => ulong.MaxValue - (ulong)i;
 
@@ -88,6 +140,7 @@ public sealed partial class PhysicsWorld
             ConnectionsOf(rb).EnsureCapacity(ConnectionsPerBody);
             BodiesOf(IslandOf(rb)).EnsureCapacity(BodiesPerIsland);
             DeactivationsOf(world).EnsureCapacity(world.Islands.Count);
+            GrowStepLists();
         }
         catch (MissingFieldException)
         {
@@ -116,6 +169,9 @@ public sealed partial class PhysicsWorld
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "deferredSmallConstraints")]
     static extern ref ThreadLocal<Queue<int>> DeferredSmallConstraintsOf(JWorld world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "handleToIsland")]
+    static extern ref Dictionary<int, int> IslandsByBodyOf(JWorld world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "inactivateIslands")]
     static extern ref Stack<(Island, bool)> DeactivationsOf(JWorld world);

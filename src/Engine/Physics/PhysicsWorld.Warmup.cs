@@ -7,11 +7,13 @@ namespace DuskHouse.Engine;
 
 public sealed partial class PhysicsWorld
 {
-    static bool contactsWarm;
+    // per thread: the solver keeps per-thread scratch for its contact code, made on a thread's first touch (a test
+    // host stepping on a thread of its own would otherwise make it at its first landing)
+    [ThreadStatic] static bool contactsWarm;
 
     /// <summary>
     /// The solver compiles its contact code the first time two bodies touch and the first time they part: in
-    /// play that is a kicked can's first bounce, a 20 ms frame. Once per process, at the first step, a small
+    /// play that is a kicked can's first bounce, a 20 ms frame. Once per thread, at its first step, a small
     /// world of its own drops a box, a ball and a capsule on a floor and lifts one off again, so that code is
     /// ready before play. The level's world is not touched.
     /// </summary>

@@ -102,6 +102,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         t.firstCollider = c;
         if (!Unpark(c))
             AttachShape(c);
+        GrowStepLists();
     }
 
     /// <summary>
@@ -309,6 +310,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             character.Dimensions(out var r, out var h);
             character.KeepShape(r, h, shape);
+            PrepareCharacterShapes(character);
         }
         shapesById[shape.ShapeId] = shape;
         if (c.IsTrigger)

@@ -16,7 +16,7 @@ public sealed class RenderWorld : IEngineSystem
 
     /// <summary>The smallest and the default share of the window's pixels the 3D view is drawn at.</summary>
     public const float MinRenderScale = 0.5f;
-    public const float DefaultRenderScale = 0.6f;
+    public const float DefaultRenderScale = 0.5f;
 
     float renderScale = DefaultRenderScale;
 

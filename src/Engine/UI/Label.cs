@@ -25,7 +25,12 @@ public sealed class Label : Graphic
     /// <summary>Where the shadow sits relative to the text, in canvas units (+Y down).</summary>
     public Vector2 ShadowOffset = new(2f, 2f);
 
+    // the layout of whatever text is shown; the texts the label will be given (a choice's description) have their
+    // own, made ahead by the interface so showing one in play breaks no lines
     readonly TextLayout layout = new();
+    List<PreparedText>? prepared;
+
+    readonly record struct PreparedText(string Text, TextLayout Layout);
 
     public Label() => RaycastTarget = false;
 
@@ -35,17 +40,52 @@ public sealed class Label : Graphic
     /// <summary>Shows a number, for a slider's calls in content files.</summary>
     public void ShowValue(float value) => Text = value.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// Keeps a text this label will be given later (a difficulty's description) laid out ahead with the interface's
+    /// other texts, so the frame that shows it breaks no lines and copies no text.
+    /// </summary>
+    public void PrepareText(string text)
+    {
+        prepared ??= new List<PreparedText>(4);
+        for (int i = 0; i < prepared.Count; i++)
+            if (string.Equals(prepared[i].Text, text, StringComparison.Ordinal))
+                return;
+        prepared.Add(new PreparedText(text, new TextLayout()));
+        Host.FindSystem<UIEventSystem>()?.PrepareTextsSoon();
+    }
+
+    TextLayout LayoutOf(string text)
+    {
+        if (prepared != null)
+            for (int i = 0; i < prepared.Count; i++)
+                if (string.Equals(prepared[i].Text, text, StringComparison.Ordinal))
+                    return prepared[i].Layout;
+        return layout;
+    }
+
+    /// <summary>Lays out the text shown and the prepared ones for a rectangle <paramref name="width"/> pixels wide.</summary>
+    internal void PrepareLayouts(IPainter2D painter, float width, float scale)
+    {
+        float px = FontSize * scale;
+        LayoutOf(Text).Update(painter, Text, width, px, WordWrap);
+        if (prepared == null)
+            return;
+        for (int i = 0; i < prepared.Count; i++)
+            prepared[i].Layout.Update(painter, prepared[i].Text, width, px, WordWrap);
+    }
+
     /// <summary>The width and height the text takes with <paramref name="painter"/>'s font, in window pixels.</summary>
     public Vector2 Measure(IPainter2D painter, float maxWidth, float scale)
     {
         float px = FontSize * scale;
-        layout.Update(painter, Text, maxWidth, px, WordWrap);
-        return layout.Block(px * LineSpacing);
+        var l = LayoutOf(Text);
+        l.Update(painter, Text, maxWidth, px, WordWrap);
+        return l.Block(px * LineSpacing);
     }
 
     /// <summary>Lines after wrapping at the last draw (for tests and layout helpers).</summary>
-    public int LineCount => layout.Count;
-    public string GetLine(int index) => layout.Line(index);
+    public int LineCount => LayoutOf(Text).Count;
+    public string GetLine(int index) => LayoutOf(Text).Line(index);
 
     protected internal override void Draw(IPainter2D painter, RectangleF rect, float alpha, float scale)
     {
@@ -55,9 +95,10 @@ public sealed class Label : Graphic
         if (color.A <= 0f)
             return;
         float px = FontSize * scale;
-        layout.Update(painter, Text, rect.Width, px, WordWrap);
+        var lines = LayoutOf(Text);
+        lines.Update(painter, Text, rect.Width, px, WordWrap);
         float lineHeight = px * LineSpacing;
-        float total = (layout.Count - 1) * lineHeight + px;
+        float total = (lines.Count - 1) * lineHeight + px;
         float y = VerticalAlign switch
         {
             VerticalAlign.Middle => rect.Y + (rect.Height - total) * 0.5f,
@@ -67,9 +108,9 @@ public sealed class Label : Graphic
         // the shadow fades with the text: its opacity is a share of the text's
         var shadow = ShadowColor with { A = ShadowColor.A * color.A };
         var shadowOffset = ShadowOffset * scale;
-        for (int i = 0; i < layout.Count; i++, y += lineHeight)
+        for (int i = 0; i < lines.Count; i++, y += lineHeight)
         {
-            float w = layout.Width(i);
+            float w = lines.Width(i);
             float x = Align switch
             {
                 HorizontalAlign.Center => rect.X + (rect.Width - w) * 0.5f,
@@ -77,8 +118,8 @@ public sealed class Label : Graphic
                 _ => rect.X,
             };
             if (shadow.A > 0f)
-                painter.DrawText(layout.Line(i), new Vector2(x, y) + shadowOffset, px, shadow);
-            painter.DrawText(layout.Line(i), new Vector2(x, y), px, color);
+                painter.DrawText(lines.Line(i), new Vector2(x, y) + shadowOffset, px, shadow);
+            painter.DrawText(lines.Line(i), new Vector2(x, y), px, color);
         }
     }
 }

@@ -23,7 +23,7 @@ internal sealed class TextLayout
 
     public void Update(IPainter2D p, string source, float maxWidth, float pixelSize, bool wordWrap)
     {
-        if (ReferenceEquals(p, painter) && ReferenceEquals(source, text) && MathF.Abs(maxWidth - width) < 0.5f && pixelSize == size && wordWrap == wrap)
+        if (ReferenceEquals(p, painter) && string.Equals(source, text, StringComparison.Ordinal) && MathF.Abs(maxWidth - width) < 0.5f && pixelSize == size && wordWrap == wrap)
             return;
         painter = p;
         text = source;

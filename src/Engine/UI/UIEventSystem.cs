@@ -48,6 +48,8 @@ public sealed class UIEventSystem : IEngineSystem, IScreenLayer
     MoveDirection heldDirection;
     float nextRepeat;
     Vector2 screen;
+    // a canvas came (a scene loaded) or a label was given texts to prepare: the next draw lays them all out
+    bool textsDue;
 
     public int ScreenOrder => 100;
 
@@ -59,7 +61,15 @@ public sealed class UIEventSystem : IEngineSystem, IScreenLayer
 
     // ---- registration (widgets call these as they come and go) ----
 
-    internal void Register(Canvas c) { if (!canvases.ContainsSame(c)) canvases.Add(c); }
+    internal void Register(Canvas c)
+    {
+        if (!canvases.ContainsSame(c))
+            canvases.Add(c);
+        textsDue = true;
+    }
+
+    /// <summary>Asks the next draw to lay out every label's texts ahead, on shown and hidden pages alike.</summary>
+    internal void PrepareTextsSoon() => textsDue = true;
     internal void Unregister(Canvas c) => canvases.RemoveSame(c);
     internal void Register(Graphic g) { if (!graphics.ContainsSame(g)) graphics.Add(g); }
     internal void Unregister(Graphic g) => graphics.RemoveSame(g);
@@ -129,6 +139,11 @@ public sealed class UIEventSystem : IEngineSystem, IScreenLayer
     {
         screen = new Vector2(painter.Width, painter.Height);
         Build(screen);
+        if (textsDue)
+        {
+            textsDue = false;
+            PrepareTexts(painter);
+        }
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
@@ -221,6 +236,41 @@ public sealed class UIEventSystem : IEngineSystem, IScreenLayer
         var children = t.Children;
         for (int i = 0; i < children.Count; i++)
             Walk(children[i], rect, alpha, blocks, scale, root: false);
+    }
+
+    /// <summary>
+    /// Lays out the texts of every label under the shown canvases, hidden pages included, at the size each would be
+    /// drawn: a page opened in play, or a label given one of its prepared texts, then breaks no lines and copies no
+    /// text. Runs in the draw after a scene loads, with the loading.
+    /// </summary>
+    void PrepareTexts(IPainter2D painter)
+    {
+        for (int i = 0; i < sorted.Count; i++)
+        {
+            var c = sorted[i];
+            PrepareTexts(painter, c.Transform, new RectangleF(0, 0, c.Size.X, c.Size.Y), c.Scale, root: true);
+        }
+    }
+
+    static void PrepareTexts(IPainter2D painter, Transform t, RectangleF parentRect, float scale, bool root)
+    {
+        var rect = parentRect;
+        var comps = t.SceneObject.Components;
+        if (!root)
+        {
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is RectTransform rt)
+                {
+                    rect = rt.Compute(parentRect);
+                    break;
+                }
+        }
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Label label)
+                label.PrepareLayouts(painter, UILayout.ToScreen(rect, scale).Width, scale);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+            PrepareTexts(painter, children[i], rect, scale, root: false);
     }
 
     int HitIndex(Vector2 p)

@@ -111,6 +111,8 @@ public partial class Player : Agent, IAttractivePoint
         Camera = SceneObject.GetComponentInChildren<Camera>(includeInactive: true);
         CameraAnimator = Camera?.GetComponent<AnimationController>();
         CharacterController = GetComponent<CharacterBody>();
+        // the crouched capsule is made with the level, not at the first crouch
+        CharacterController?.PrepareHeight(m_CrouchingHeight);
         AudioSource = GetComponent<AudioSource>();
         AnimationComponent = GetComponent<PlayerAnimationComponent>();
         Collider = GetComponent<Collider>();
@@ -210,6 +212,9 @@ public partial class Player : Agent, IAttractivePoint
         return !Physics.Raycast(Position, Vector3.UnitY, 2f * height, m_StandUpMask, QueryTriggerInteraction.Ignore);
     }
 
+    // the crouch message's parameter, boxed with the player rather than at every crouch and stand
+    readonly object m_Crouched = true, m_Stood = false;
+
     /// <summary>Toggles crouching; standing up needs free space above unless forced.</summary>
     public void Crouch(bool force)
     {
@@ -224,7 +229,7 @@ public partial class Player : Agent, IAttractivePoint
                 Input.MovementSpeed = m_StickSpeedBeforeCrouch;
             m_StickSpeedBeforeCrouch = -1f;
             IsCrouching = false;
-            Messages.Send(MessageID.Player.Crouch, this, false);
+            Messages.Send(MessageID.Player.Crouch, this, m_Stood);
             return;
         }
         SetCapsuleHeight(m_CrouchingHeight);
@@ -236,7 +241,7 @@ public partial class Player : Agent, IAttractivePoint
                 Input.MovementSpeed = m_StickSpeedBeforeCrouch * Settings.CrouchSpeed / Settings.WalkSpeed;
         }
         IsCrouching = true;
-        Messages.Send(MessageID.Player.Crouch, this, true);
+        Messages.Send(MessageID.Player.Crouch, this, m_Crouched);
     }
 
     /// <summary>The capsule keeps its feet where they are, so crouching never drops the body through the floor.</summary>

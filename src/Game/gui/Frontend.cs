@@ -16,6 +16,7 @@ public class Frontend : BaseBehaviour, ISceneObject
     readonly List<View> m_Opened = new(8);
     readonly List<GUIBehaviour> m_Behaviours = new(32);
     readonly List<View> m_Closing = new(8);
+    readonly List<Localization.LocalizedText> m_Texts = new(64);
     IScreenController? m_ScreenController;
     AudioSource? m_AudioSource;
     Action<View>? m_OnViewClosed;
@@ -71,6 +72,13 @@ public class Frontend : BaseBehaviour, ISceneObject
 
         m_ScreenController = SceneObject.GetComponentInChildren<IScreenController>(includeInactive: true);
         m_ScreenController?.Initialize(this);
+
+        // the hidden pages' labels get their texts now, so they are laid out with the scene, not when a page opens
+        m_Texts.Clear();
+        SceneObject.GetComponentsInChildren(m_Texts, includeInactive: true);
+        for (int i = 0; i < m_Texts.Count; i++)
+            m_Texts[i].ShowNow();
+        m_Texts.Clear();
 
         if (m_DefaultView != null)
         {

@@ -25,6 +25,8 @@ public class GameOptionsView : MenuView, IContentChecked
     Toggle? m_ToggleExtraLocks;
     Toggle? m_ToggleFullResolution;
     DificultySettings[] m_Difficulties = [];
+    // each difficulty's description as shown, made when the page is set up, not when a difficulty is picked
+    string[] m_Descriptions = [];
     bool m_IsInitialized;
     EGameMode m_LastGameMode;
     bool m_DropdownWasOpen;
@@ -71,6 +73,14 @@ public class GameOptionsView : MenuView, IContentChecked
             for (int i = 0; i < m_Difficulties.Length; i++)
                 labels.Add(m_Difficulties[i] == null ? "" : LocalizationManager.Instance.GetText(m_Difficulties[i].LabelID));
             m_Dropdown.AddOptions(labels);
+        }
+        m_Descriptions = new string[m_Difficulties.Length];
+        for (int i = 0; i < m_Difficulties.Length; i++)
+        {
+            if (m_Difficulties[i] == null)
+                continue;
+            m_Descriptions[i] = GetFormatedText(LocalizationManager.Instance.GetText(m_Difficulties[i].DescriptionID));
+            m_Description?.PrepareText(m_Descriptions[i]);
         }
     }
 
@@ -131,7 +141,15 @@ public class GameOptionsView : MenuView, IContentChecked
             return;
         UserSettings.SetDifficulty(settings.Type);
         if (m_Description != null)
-            m_Description.Text = GetFormatedText(LocalizationManager.Instance.GetText(settings.DescriptionID));
+            m_Description.Text = DescriptionOf(settings);
+    }
+
+    string DescriptionOf(DificultySettings settings)
+    {
+        for (int i = 0; i < m_Difficulties.Length && i < m_Descriptions.Length; i++)
+            if (ReferenceEquals(m_Difficulties[i], settings))
+                return m_Descriptions[i];
+        return GetFormatedText(LocalizationManager.Instance.GetText(settings.DescriptionID));
     }
 
     public void OnToggleExtraLocksValueChanged(bool value) => UserSettings.SetExtraLocks(value);

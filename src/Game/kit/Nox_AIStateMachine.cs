@@ -80,6 +80,8 @@ public class Nox_AIStateMachine : AgentComponent, ITriggerReceiver, IRootMotionR
     readonly List<PhysicsBody> m_BodyScratch = new(32);
     readonly NavPath m_PathScratch = new();
     bool m_Created;
+    bool m_Prepared;
+    readonly List<Nox_AIStateMachineLink> m_Links = new(4);
 
     static readonly string[] s_StateNames = BuildStateNames();
 
@@ -232,10 +234,33 @@ public class Nox_AIStateMachine : AgentComponent, ITriggerReceiver, IRootMotionR
         StartMachine();
     }
 
+    /// <summary>
+    /// Makes ahead what the first frame would otherwise make: room for the state registry and its key comparer.
+    /// The agent calls it when the level is set up, so the frame the level starts in builds
+    /// nothing; safe to call again.
+    /// </summary>
+    public void PrepareMachine()
+    {
+        EnsureCreated();
+        if (m_Prepared)
+            return;
+        m_Prepared = true;
+        m_StateScratch.Clear();
+        SceneObject.GetComponents(m_StateScratch);
+        _states.EnsureCapacity(m_StateScratch.Count);
+        m_StateScratch.Clear();
+        // the registry's key comparer is made on its first look-up
+        _ = _states.ContainsKey(_currentStateType);
+        OnPrepareMachine();
+    }
+
+    /// <summary>What a kind of machine makes ahead besides, once.</summary>
+    protected virtual void OnPrepareMachine() { }
+
     /// <summary>Builds the state registry and enters the start state (before the first frame).</summary>
     protected virtual void StartMachine()
     {
-        EnsureCreated();
+        PrepareMachine();
         FindRigBones();
         if (_sensorTrigger != null)
         {
@@ -266,9 +291,10 @@ public class Nox_AIStateMachine : AgentComponent, ITriggerReceiver, IRootMotionR
 
         if (_animator != null)
         {
-            var links = _animator.GetBehaviours<Nox_AIStateMachineLink>();
-            for (int i = 0; i < links.Length; i++)
-                links[i].stateMachine = this;
+            _animator.GetBehaviours(m_Links);
+            for (int i = 0; i < m_Links.Count; i++)
+                m_Links[i].stateMachine = this;
+            m_Links.Clear();
         }
     }
 

@@ -118,11 +118,20 @@ public class Nox_AIZombieStateMachine : Nox_AIStateMachine
             World.Destroy(DamageCanvas);
             DamageCanvas = null;
         }
-        m_NoTrapsLine = EngineLog.Line($"{Name}: the level has no traps manager; the enemy lays no trap", this);
-        m_NoKnockDownLine = EngineLog.Line($"{Name}: knock-down is not available yet; the enemy stays up", this);
         _useDeadAnimation = _animator != null && _animator.HasParameter(_deadHash);
         m_CanTaunt = _animator != null && _animator.HasParameter(_tauntHash);
+        // already taken when the level was set up, unless the difficulty changed since
         ApplyDifficulty(Director?.Difficulty);
+    }
+
+    /// <summary>Also makes its log lines, takes the difficulty's senses (a new sensor shape) and makes room for the search at set-up.</summary>
+    protected override void OnPrepareMachine()
+    {
+        base.OnPrepareMachine();
+        m_NoTrapsLine = EngineLog.Line($"{Name}: the level has no traps manager; the enemy lays no trap", this);
+        m_NoKnockDownLine = EngineLog.Line($"{Name}: knock-down is not available yet; the enemy stays up", this);
+        ApplyDifficulty(Director?.Difficulty);
+        GetComponent<Nox_AIZombieState_TargetLost>()?.PrepareSearch(World.FindObjectsOfType<AI.AIWaypoint>().Length);
     }
 
     /// <summary>Takes the difficulty's sight, hearing and intelligence; a value left at 0 keeps the template's.</summary>

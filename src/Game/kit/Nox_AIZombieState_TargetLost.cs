@@ -39,6 +39,12 @@ public class Nox_AIZombieState_TargetLost : Nox_AIZombieState
 
     public override AIStateType GetStateType() => AIStateType.TargetLost;
 
+    /// <summary>
+    /// Makes room, at set-up, for the search points of a level with <paramref name="points"/> of them: points left
+    /// from earlier searches stay, so a search in play that adds a place's points to them grows no list.
+    /// </summary>
+    public void PrepareSearch(int points) => m_Waypoints.EnsureCapacity(2 * points);
+
     public override void OnEnterState()
     {
         var sm = _zombieStateMachine;

@@ -47,6 +47,16 @@ public class LocalizedText : BaseBehaviour
     public override void OnStart()
     {
         base.OnStart();
+        ShowNow();
+    }
+
+    /// <summary>
+    /// Gives the label its text now, before the component's first frame: the front end does this for its hidden
+    /// pages when it is set up, so the interface lays their texts out with the scene and opening a page in play
+    /// breaks no lines.
+    /// </summary>
+    public void ShowNow()
+    {
         Target ??= GetComponent<ITextTarget>();
         m_Label = Target == null ? GetComponent<DuskHouse.Engine.UI.Label>() : null;
         Push();

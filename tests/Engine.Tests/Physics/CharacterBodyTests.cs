@@ -217,6 +217,36 @@ public class CharacterSwitchTests
     }
 
     [Fact]
+    public void A_prepared_height_is_taken_the_first_time_without_making_a_capsule()
+    {
+        using var t = new TestHost();
+        var (body, world, bodies) = StandingCharacter(t);
+        void TakeHeight(float height)
+        {
+            body.Height = height;
+            body.Center = new Vector3(0, height / 2, 0);
+            t.Frames(1);
+        }
+        body.PrepareHeight(1f);
+        body.PrepareHeight(1.2f);
+        // the swap itself once, to another prepared height, so only a capsule made in the measured frames shows
+        TakeHeight(1.2f);
+        TakeHeight(1.8f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        TakeHeight(1f);
+        TakeHeight(1.8f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(bodies, world.SolverBodyCount);
+        TakeHeight(1f);
+        // the prepared capsule is the one met: crouched, a ray over its head passes, one at its chest meets it
+        Assert.Null(HitAhead(new Vector3(0, 1.5f, 0)));
+        Assert.Equal("Player", HitAhead(new Vector3(0, 0.6f, 0)));
+    }
+
+    [Fact]
     public void A_character_switched_off_and_on_again_keeps_its_body_and_is_met_where_it_now_stands()
     {
         using var t = new TestHost();

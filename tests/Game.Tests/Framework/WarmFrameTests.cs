@@ -90,16 +90,6 @@ public class WarmFrameTests
         // the test's own record of the log must not grow in the measured frames (the game's log lines are measured)
         t.Logged.EnsureCapacity(t.Logged.Count + 256);
 
-        // two lives lost and begun again first: the physics library grows its island lists to their working size the
-        // first times the respawned player meets the level's moving bodies (the solver's warm-up, not the death's)
-        for (int warm = 0; warm < 2; warm++)
-        {
-            health.TakeDamage(health.Health);
-            t.Until(() => director.Attempt > attempt && director.IsGameRunning, "a warm-up attempt", maxFrames: 1200);
-            t.Frames(100);
-            attempt = director.Attempt;
-        }
-
         // a death: the dead body and its fade, "player.died", the next round's banner, control
         (long Worst, int Frame, int Respawned) Die()
         {

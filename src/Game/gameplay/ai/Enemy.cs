@@ -52,7 +52,7 @@ public class Enemy : Agent
     {
         base.OnInitialized();
         m_AIStateMachine = GetComponent<Nox_AIZombieStateMachine>();
-        m_AIStateMachine?.EnsureCreated();
+        m_AIStateMachine?.PrepareMachine();
         if (NavAgent != null)
             NavAgent.AutoTraverseLinks = false;
         m_OnNoiseAppeared ??= OnNoiseAppeared;

@@ -1,0 +1,31 @@
+using System.Numerics;
+using DuskHouse.Engine;
+using DuskHouse.Tests.Shared;
+using Game;
+
+namespace DuskHouse.Game.Tests.Player;
+
+[Collection(AllocationCollection.Name)]
+public class CrouchAllocationTests
+{
+    [Fact]
+    public void The_first_crouch_and_stand_of_a_level_allocate_nothing()
+    {
+        using var room = new PlayerRoom();
+        room.PlaceAt(new Vector3(0, 0, -6.5f));
+        // the test's own record of the messages must not grow in the measured frames
+        room.Sent.EnsureCapacity(room.Sent.Count + 16);
+        int crouches = room.Count(MessageID.Player.Crouch);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        room.Tap(Key.C);
+        room.Seconds(0.5f);
+        room.Tap(Key.C);
+        room.Seconds(0.5f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(crouches + 2, room.Count(MessageID.Player.Crouch));
+        Assert.False(room.Player.IsCrouching);
+        Assert.Equal(0, bytes);
+    }
+}
