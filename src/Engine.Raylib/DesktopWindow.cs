@@ -152,7 +152,8 @@ public sealed class DesktopWindow : IPlatform, IFrameRenderer, IDisposable
     /// <summary>
     /// Draws the frame the host describes and shows it. Needs no input pumped first. The cameras draw into a
     /// picture of <see cref="RenderWorld.RenderScale"/> times the window's size; one pass scales it up to the
-    /// window with the main camera's effects, and the interface draws over it at the window's own resolution.
+    /// window with the main camera's effects, and the interface draws over it at the window's own resolution;
+    /// canvases drawn with the camera go into the picture before the scale-up.
     /// </summary>
     public void Render(EngineHost host)
     {
@@ -207,6 +208,7 @@ public sealed class DesktopWindow : IPlatform, IFrameRenderer, IDisposable
                 Raylib_cs.Raylib.DrawLine3D(GpuMesh.ToDevice(lines[i].From), GpuMesh.ToDevice(lines[i].To), SceneRenderer.ToDevice(lines[i].Color));
             Rlgl.DrawRenderBatchActive();
         }
+        DrawInPicture(host, sw, sh);
         Raylib_cs.Raylib.EndTextureMode();
 
         // the picture covers the window, so the window needs no clear of its own
@@ -224,6 +226,22 @@ public sealed class DesktopWindow : IPlatform, IFrameRenderer, IDisposable
         pendingShot = null;
         Raylib_cs.Raylib.EndDrawing();
         NoteFirstFrame(host.Scenes.ActiveScene);
+    }
+
+    // canvases drawn with the camera: laid out in window pixels, scaled down into the picture
+    void DrawInPicture(EngineHost host, int pictureWidth, int pictureHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        var k = new Vector2(pictureWidth / (float)Math.Max(1, painter.Width), pictureHeight / (float)Math.Max(1, painter.Height));
+        Rlgl.Scalef(k.X, k.Y, 1f);
+        painter.DeviceScale = k;
+        painter.ResetClips();
+        host.DrawInPicture(painter);
+        painter.ResetClips();
+        Rlgl.DrawRenderBatchActive();
+        painter.DeviceScale = Vector2.One;
+        Rlgl.PopMatrix();
     }
 
     // one line per scene change with the time since the process started: how start-up and loads are measured

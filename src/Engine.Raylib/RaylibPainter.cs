@@ -19,6 +19,9 @@ sealed class RaylibPainter : IPainter2D
     public int Width { get; set; }
     public int Height { get; set; }
 
+    /// <summary>Device pixels per window pixel on each axis: below 1 while drawing into the smaller 3D picture.</summary>
+    public Vector2 DeviceScale { get; set; } = Vector2.One;
+
     public void FillRect(Vector2 position, Vector2 size, Color color) =>
         Raylib_cs.Raylib.DrawRectangleV(position, size, SceneRenderer.ToDevice(color));
 
@@ -105,6 +108,7 @@ sealed class RaylibPainter : IPainter2D
     void Apply()
     {
         var c = clips.Peek();
-        Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.W), (int)MathF.Ceiling(c.H));
+        var k = DeviceScale;
+        Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(c.X * k.X), (int)MathF.Floor(c.Y * k.Y), (int)MathF.Ceiling(c.W * k.X), (int)MathF.Ceiling(c.H * k.Y));
     }
 }

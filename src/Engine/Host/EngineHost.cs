@@ -260,6 +260,17 @@ public sealed class EngineHost : IDisposable
             layers[i].DrawScreen(painter);
     }
 
+    /// <summary>
+    /// Draws the screen layers' parts that belong in the main camera's picture (canvases drawn with the camera),
+    /// before its effects and <see cref="DrawScreen"/>; the painter measures in window pixels all the same.
+    /// </summary>
+    public void DrawInPicture(IPainter2D painter)
+    {
+        var layers = screenLayers;
+        for (int i = 0; i < layers.Length; i++)
+            layers[i].DrawInPicture(painter);
+    }
+
     /// <summary>After drawing: end-of-frame hooks and routines, destruction, pending scene loads.</summary>
     internal void EndFrame()
     {

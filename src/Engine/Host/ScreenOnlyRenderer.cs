@@ -12,6 +12,7 @@ public sealed class ScreenOnlyRenderer : IFrameRenderer
     {
         painter.Width = Math.Max(1, host.Platform.ScreenWidth);
         painter.Height = Math.Max(1, host.Platform.ScreenHeight);
+        host.DrawInPicture(painter);
         host.DrawScreen(painter);
     }
 }

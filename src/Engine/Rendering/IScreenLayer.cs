@@ -7,4 +7,9 @@ public interface IScreenLayer
     int ScreenOrder { get; }
 
     void DrawScreen(IPainter2D painter);
+
+    /// <summary>Draws what belongs in the main camera's picture, under its effects; most layers have nothing.</summary>
+    void DrawInPicture(IPainter2D painter)
+    {
+    }
 }

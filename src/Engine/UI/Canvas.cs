@@ -16,6 +16,7 @@ public sealed class Canvas : Behaviour
     public CanvasScaleMode ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
     public float ScaleFactor = 1f;
     public int SortOrder;
+    public CanvasRenderMode RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
 
     /// <summary>Window pixels per canvas unit, from the last layout.</summary>
     public float Scale { get; private set; } = 1f;

@@ -147,10 +147,25 @@ public sealed class UIEventSystem : IEngineSystem, IScreenLayer
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
-            it.Widget.Draw(painter, it.Rect, it.Alpha, it.Scale);
+            if (!it.InPicture)
+                it.Widget.Draw(painter, it.Rect, it.Alpha, it.Scale);
         }
         for (int i = 0; i < popups.Count; i++)
             popups[i].DrawList(painter);
+    }
+
+    /// <summary>Draws the widgets of <see cref="CanvasRenderMode.ScreenSpaceCamera"/> canvases, laid out in window pixels.</summary>
+    public void DrawInPicture(IPainter2D painter)
+    {
+        if (!AnyDrawnInPicture())
+            return;
+        Build(new Vector2(painter.Width, painter.Height));
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            if (it.InPicture)
+                it.Widget.Draw(painter, it.Rect, it.Alpha, it.Scale);
+        }
     }
 
     public void SceneUnloaded(Scene scene)
@@ -172,7 +187,16 @@ public sealed class UIEventSystem : IEngineSystem, IScreenLayer
 
     // ---- layout ----
 
-    readonly record struct Item(Widget Widget, RectangleF Rect, float Alpha, bool Blocks, float Scale);
+    readonly record struct Item(Widget Widget, RectangleF Rect, float Alpha, bool Blocks, float Scale, bool InPicture);
+
+    // most frames have no canvas drawn into the camera's picture, and skip that pass's layout
+    bool AnyDrawnInPicture()
+    {
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].RenderMode == CanvasRenderMode.ScreenSpaceCamera && canvases[i].IsActiveAndEnabled && canvases[i].IsRoot)
+                return true;
+        return false;
+    }
 
     void Build(Vector2 screenSize)
     {
@@ -193,11 +217,12 @@ public sealed class UIEventSystem : IEngineSystem, IScreenLayer
         {
             var c = sorted[i];
             c.Layout(screenSize);
-            Walk(c.Transform, new RectangleF(0, 0, c.Size.X, c.Size.Y), 1f, true, c.Scale, root: true);
+            bool inPicture = c.RenderMode == CanvasRenderMode.ScreenSpaceCamera;
+            Walk(c.Transform, new RectangleF(0, 0, c.Size.X, c.Size.Y), 1f, true, c.Scale, inPicture, root: true);
         }
     }
 
-    void Walk(Transform t, RectangleF parentRect, float alpha, bool blocks, float scale, bool root)
+    void Walk(Transform t, RectangleF parentRect, float alpha, bool blocks, float scale, bool inPicture, bool root)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveInHierarchy)
@@ -232,10 +257,10 @@ public sealed class UIEventSystem : IEngineSystem, IScreenLayer
         var screenRect = UILayout.ToScreen(rect, scale);
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Widget w && w.IsActiveAndEnabled)
-                items.Add(new Item(w, screenRect, Math.Clamp(alpha, 0f, 1f), blocks, scale));
+                items.Add(new Item(w, screenRect, Math.Clamp(alpha, 0f, 1f), blocks, scale, inPicture));
         var children = t.Children;
         for (int i = 0; i < children.Count; i++)
-            Walk(children[i], rect, alpha, blocks, scale, root: false);
+            Walk(children[i], rect, alpha, blocks, scale, inPicture, root: false);
     }
 
     /// <summary>

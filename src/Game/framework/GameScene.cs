@@ -121,6 +121,8 @@ public class GameScene : BaseBehaviour, IScene
 
     protected virtual void Initialize_Internal()
     {
+        // compiled while the loading screen covers the view, not in the frame of a first alert or death
+        CodeWarmup.PrepareLevelCode(typeof(GameScene).Assembly);
         // made with the level, not in the frame that ends it
         m_AdvanceExit ??= AdvanceExit;
         InputController = SceneObject.GetComponentInChildren<InputController>();
