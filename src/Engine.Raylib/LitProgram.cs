@@ -35,7 +35,8 @@ sealed class LitProgram : IDisposable
     public const int PixelPoints = 3;
     public const int Spots = LightSelection.MaxSpotLights;
 
-    static readonly Vector4 UnusedPosition = new(0f, -1e4f, 0f, 1e-3f);
+    // far below the level with a reach of a millimetre: its falloff is zero everywhere
+    static readonly Vector4 UnusedPosition = new(0f, -1e4f, 0f, 1e6f);
     static readonly Vector4 UnusedDirection = new(0f, -1f, 0f, 0.5f);
 
     public LitProgram(bool glossy)
@@ -93,13 +94,13 @@ sealed class LitProgram : IDisposable
         for (int i = 0; i < PixelPoints; i++)
         {
             bool used = i < points.Length;
-            pointPos[i] = used ? points[i] : UnusedPosition;
+            pointPos[i] = used ? WithInverseRangeSquared(points[i]) : UnusedPosition;
             pointColor[i] = used ? pointColors[i] : Vector3.Zero;
         }
         for (int i = 0; i < Spots; i++)
         {
             bool used = i < spots.Length;
-            spotPos[i] = used ? spots[i] : UnusedPosition;
+            spotPos[i] = used ? WithInverseRangeSquared(spots[i]) : UnusedPosition;
             spotDir[i] = used ? spotDirections[i] : UnusedDirection;
             spotColor[i] = used ? spotColors[i] : Vector3.Zero;
         }
@@ -126,6 +127,9 @@ sealed class LitProgram : IDisposable
             SetVec3(locScale, sentScale = scale);
         Raylib_cs.Raylib.DrawMesh(mesh, material, model);
     }
+
+    // the shader takes a light's reach as one over its square, sparing every pixel a division
+    static Vector4 WithInverseRangeSquared(Vector4 light) => light with { W = 1f / MathF.Max(light.W * light.W, 1e-6f) };
 
     void SetVec3(int loc, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
 

@@ -10,6 +10,8 @@ namespace DuskHouse.Engine.Raylib;
 /// </summary>
 public static class RenderBenchmark
 {
+    const int Blocks = 10;
+
     public static string Run(EngineHost host, string sceneName, int frames)
     {
         frames = Math.Max(10, frames);
@@ -23,33 +25,47 @@ public static class RenderBenchmark
         Raylib_cs.Raylib.ClearWindowState(Raylib_cs.ConfigFlags.VSyncHint);
         try
         {
-            for (int i = 0; i < 10; i++)
-                window.PresentEmpty();
-            var clock = Stopwatch.StartNew();
-            for (int i = 0; i < frames; i++)
-                window.PresentEmpty();
-            double emptySeconds = clock.Elapsed.TotalSeconds;
-
             host.Scenes.LoadSceneNow(sceneName);
             const float dt = 1f / 60f;
             for (int i = 0; i < 20; i++)
                 host.Frame(dt, window);
+            for (int i = 0; i < 10; i++)
+                window.PresentEmpty();
+
+            // the two are timed in alternating blocks, so a machine that speeds up or slows down during the run
+            // moves both alike
+            int perBlock = Math.Max(1, frames / Blocks);
+            frames = perBlock * Blocks;
+            var empty = new double[frames];
+            var scene = new double[frames];
             double update = 0, render = 0;
-            clock.Restart();
-            for (int i = 0; i < frames; i++)
+            for (int block = 0; block < Blocks; block++)
             {
-                host.Frame(dt, window);
-                update += host.LastUpdateMilliseconds / 1000.0;
-                render += host.LastDrawMilliseconds / 1000.0;
+                for (int i = 0; i < perBlock; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    window.PresentEmpty();
+                    empty[block * perBlock + i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                }
+                for (int i = 0; i < perBlock; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    host.Frame(dt, window);
+                    scene[block * perBlock + i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    update += host.LastUpdateMilliseconds;
+                    render += host.LastDrawMilliseconds;
+                }
             }
-            double sceneSeconds = clock.Elapsed.TotalSeconds;
+            double emptyMean = empty.Average(), sceneMean = scene.Average();
+            double emptyMedian = Median(empty), sceneMedian = Median(scene);
 
             var world = host.GetSystem<RenderWorld>();
             var inv = CultureInfo.InvariantCulture;
             var report = new StringBuilder();
             report.AppendLine(inv, $"render benchmark: scene {sceneName}, {frames} frames at {window.ScreenWidth}x{window.ScreenHeight}");
-            report.AppendLine(inv, $"  empty frame : {frames / emptySeconds,8:F1} fps  {emptySeconds * 1000 / frames,7:F2} ms");
-            report.AppendLine(inv, $"  scene frame : {frames / sceneSeconds,8:F1} fps  {sceneSeconds * 1000 / frames,7:F2} ms (update {update * 1000 / frames:F2} ms, draw and present {render * 1000 / frames:F2} ms)");
+            report.AppendLine(inv, $"  empty frame : {1000 / emptyMean,8:F1} fps  {emptyMean,7:F2} ms (median {emptyMedian:F2} ms)");
+            report.AppendLine(inv, $"  scene frame : {1000 / sceneMean,8:F1} fps  {sceneMean,7:F2} ms (median {sceneMedian:F2} ms; update {update / frames:F2} ms, draw and present {render / frames:F2} ms)");
+            report.AppendLine(inv, $"  scene vs empty: {sceneMean / emptyMean:F2}x (medians {sceneMedian / emptyMedian:F2}x)");
             report.AppendLine(inv, $"  renderers {world.Renderers.Count}, static batches {window.StaticBatches}, draws {window.LastDrawCalls}, culled {window.LastCulled}, lights {window.LastLights} of {world.Lights.Count}");
             return report.ToString();
         }
@@ -62,5 +78,13 @@ public static class RenderBenchmark
                 window.Dispose();
             }
         }
+    }
+
+    static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        int mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 }

@@ -62,6 +62,7 @@ static class ShaderSources
         uniform vec3 uAmbient;
         uniform vec3 uDirDirection;
         uniform vec3 uDirColor;
+        // positions with one over the light's range squared in w
         uniform vec4 uPointPos[POINTS];
         uniform vec3 uPointColor[POINTS];
         uniform vec4 uSpotPos[SPOTS];
@@ -71,10 +72,11 @@ static class ShaderSources
         uniform vec2 uFog;
         out vec4 finalColor;
 
-        // reaches zero exactly at the range, with no visible edge; takes the distance squared
-        float falloff(float dist2, float range)
+        // reaches zero exactly at the range, with no visible edge; takes the distance squared and one over the
+        // range squared
+        float falloff(float dist2, float inverseRange2)
         {
-            float k = clamp(1.0 - dist2 / (range * range), 0.0, 1.0);
+            float k = clamp(1.0 - dist2 * inverseRange2, 0.0, 1.0);
             return k * k;
         }
 
@@ -134,7 +136,7 @@ static class ShaderSources
             float fog = clamp((viewDistance - uFog.x) / max(uFog.y - uFog.x, 1e-3), 0.0, 1.0);
             color = mix(color, uFogColor, fog);
             // a whisper of noise breaks the banding of dark gradients
-            float dither = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+            float dither = fract(dot(gl_FragCoord.xy, vec2(0.7548777, 0.5698403)));
             color += (dither - 0.5) / 255.0;
             finalColor = vec4(color, base.a);
         }
