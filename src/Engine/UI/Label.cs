@@ -67,6 +67,8 @@ public sealed class Label : Graphic
     internal void PrepareLayouts(IPainter2D painter, float width, float scale)
     {
         float px = FontSize * scale;
+        // a label filled in later (a mode's name, a message) has its font size made ready now all the same
+        painter.MeasureText(" ", px);
         LayoutOf(Text).Update(painter, Text, width, px, WordWrap);
         if (prepared == null)
             return;

@@ -36,4 +36,42 @@ public class LabelPreparationTests
         Assert.True(caption.LineCount > 1, "the caption wraps to its width");
         Assert.Equal(["Third."], Enumerable.Range(0, description.LineCount).Select(description.GetLine));
     }
+
+    sealed class SizePainter : IPainter2D
+    {
+        public readonly HashSet<float> Measured = new();
+        public int Width => 1280;
+        public int Height => 720;
+        public void FillRect(System.Numerics.Vector2 position, System.Numerics.Vector2 size, Color color) { }
+        public void DrawRectLines(System.Numerics.Vector2 position, System.Numerics.Vector2 size, float thickness, Color color) { }
+        public void DrawTexture(Texture texture, RectangleF source, System.Numerics.Vector2 position, System.Numerics.Vector2 size, Color tint) { }
+        public void DrawTextureRotated(Texture texture, System.Numerics.Vector2 centre, System.Numerics.Vector2 size, float degrees, Color tint) { }
+        public void FillSector(System.Numerics.Vector2 centre, float radius, float startDegrees, float endDegrees, Color color) { }
+        public void FillCircle(System.Numerics.Vector2 centre, float radius, Color color) { }
+        public void DrawLine(System.Numerics.Vector2 from, System.Numerics.Vector2 to, float thickness, Color color) { }
+        public void DrawText(string text, System.Numerics.Vector2 position, float size, Color color) { }
+        public System.Numerics.Vector2 MeasureText(string text, float size)
+        {
+            Measured.Add(size);
+            return new System.Numerics.Vector2(text.Length * size * 0.5f, size);
+        }
+        public void PushClip(System.Numerics.Vector2 position, System.Numerics.Vector2 size) { }
+        public void PopClip() { }
+    }
+
+    [Fact]
+    public void A_label_given_its_text_later_has_its_font_size_measured_with_the_scene()
+    {
+        // a window builds the glyphs of a size the first time it is measured: a mode's name or a message filled in
+        // during play must not make that happen then
+        using var ui = new UIFixture();
+        var canvas = ui.Canvas();
+        var title = UIFixture.Widget<Label>(canvas, "Title", 0, 0, 400, 50);
+        title.FontSize = 38;
+        var painter = new SizePainter();
+
+        ui.Host.DrawScreen(painter);
+
+        Assert.Contains(38f, painter.Measured);
+    }
 }
