@@ -498,6 +498,11 @@ sealed class SceneRenderer : IDisposable
                 batches.Add(new BatchEntry { Batch = built[i], Mesh = GpuMesh.Upload(built[i].Mesh) });
         batchedWorld = world;
         batchedVersion = world.StaticVersion;
+        // every surface's texture goes up with the level, not in the frame its room first comes into view
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i].Material?.Texture is { } texture)
+                textures.Get(texture);
     }
 
     void ReleaseBatches()
