@@ -6,8 +6,9 @@ namespace DuskHouse.Engine.Raylib;
 
 /// <summary>
 /// One build of the lit shader with its uniform locations and the values it was last sent. The scene keeps a
-/// glossy build and a matte one without the highlights: a software rasterizer works through a branch's both sides
-/// for every pixel, so a flag in one shader would make dull walls pay for highlights they never show.
+/// glossy build and a matte one without the highlights, each with and without spot lights: a software rasterizer
+/// works through a branch's both sides for every pixel, so a flag in one shader would make dull walls pay for
+/// highlights they never show, and a level with no spot light pay for two in every pixel.
 /// </summary>
 sealed class LitProgram : IDisposable
 {
@@ -17,9 +18,9 @@ sealed class LitProgram : IDisposable
     int locPointPos, locPointColor, locSpotPos, locSpotDir, locSpotColor, locFogColor, locFog;
     readonly Vector4[] pointPos = new Vector4[PixelPoints];
     readonly Vector3[] pointColor = new Vector3[PixelPoints];
-    readonly Vector4[] spotPos = new Vector4[Spots];
-    readonly Vector4[] spotDir = new Vector4[Spots];
-    readonly Vector3[] spotColor = new Vector3[Spots];
+    readonly Vector4[] spotPos;
+    readonly Vector4[] spotDir;
+    readonly Vector3[] spotColor;
 
     // the values last sent, so a run of draws of one material or one set of lights sends nothing again
     Vector3 sentEmission, sentScale;
@@ -33,14 +34,21 @@ sealed class LitProgram : IDisposable
     /// loop to run and no array to index at run time; a slot a draw does not use holds a dark light of no reach.
     /// </summary>
     public const int PixelPoints = 3;
-    public const int Spots = LightSelection.MaxSpotLights;
+    public const int MaxSpots = LightSelection.MaxSpotLights;
+
+    /// <summary>The spot slots of this build: <see cref="MaxSpots"/>, or none.</summary>
+    public int Spots { get; }
 
     // far below the level with a reach of a millimetre: its falloff is zero everywhere
     static readonly Vector4 UnusedPosition = new(0f, -1e4f, 0f, 1e6f);
     static readonly Vector4 UnusedDirection = new(0f, -1f, 0f, 0.5f);
 
-    public LitProgram(bool glossy)
+    public LitProgram(bool glossy, bool spots)
     {
+        Spots = spots ? MaxSpots : 0;
+        spotPos = new Vector4[Spots];
+        spotDir = new Vector4[Spots];
+        spotColor = new Vector3[Spots];
         string defines = $"#version 330\n#define GLOSSY {(glossy ? 1 : 0)}\n#define POINTS {PixelPoints}\n#define SPOTS {Spots}";
         string fragment = ShaderSources.LitFragment.Replace("#version 330", defines);
         shader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, fragment);
@@ -106,6 +114,8 @@ sealed class LitProgram : IDisposable
         }
         Raylib_cs.Raylib.SetShaderValueV(shader, locPointPos, pointPos, ShaderUniformDataType.Vec4, PixelPoints);
         Raylib_cs.Raylib.SetShaderValueV(shader, locPointColor, pointColor, ShaderUniformDataType.Vec3, PixelPoints);
+        if (Spots == 0)
+            return;
         Raylib_cs.Raylib.SetShaderValueV(shader, locSpotPos, spotPos, ShaderUniformDataType.Vec4, Spots);
         Raylib_cs.Raylib.SetShaderValueV(shader, locSpotDir, spotDir, ShaderUniformDataType.Vec4, Spots);
         Raylib_cs.Raylib.SetShaderValueV(shader, locSpotColor, spotColor, ShaderUniformDataType.Vec3, Spots);

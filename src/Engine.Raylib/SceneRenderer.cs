@@ -36,7 +36,10 @@ sealed class SceneRenderer : IDisposable
     int pointCount, spotCount;
     Vector3 frameAmbient;
 
-    LitProgram? glossy, matte;
+    // the lit shader's builds by (glossy, with spot lights); those with spots are made when a level first has one
+    readonly LitProgram?[] programs = new LitProgram?[4];
+    Vector3 frameEye, frameSunDirection, frameSunColor, frameFogColor;
+    Vector2 frameFog;
     Shader depthShader;
     Shader unlitShader;
     RlMaterial depthMaterial;
@@ -93,8 +96,8 @@ sealed class SceneRenderer : IDisposable
 
     public unsafe void Initialize()
     {
-        glossy = new LitProgram(glossy: true);
-        matte = new LitProgram(glossy: false);
+        programs[0] = new LitProgram(glossy: false, spots: false);
+        programs[1] = new LitProgram(glossy: true, spots: false);
         depthShader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.DepthFragment);
         depthMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
@@ -316,19 +319,29 @@ sealed class SceneRenderer : IDisposable
         var fog = atmosphere.Fog ? new Vector2(atmosphere.FogStart, fogEnd) : new Vector2(1e9f, 2e9f);
         var eye = GpuMesh.ToDevice(viewer);
         var fogColor = Rgb(atmosphere.FogColor);
-        glossy!.BeginFrame(eye, frameAmbient, sunDirection, sunColor, fogColor, fog);
-        matte!.BeginFrame(eye, frameAmbient, sunDirection, sunColor, fogColor, fog);
+        (frameEye, frameSunDirection, frameSunColor, frameFogColor, frameFog) = (eye, sunDirection, sunColor, fogColor, fog);
+        for (int i = 0; i < programs.Length; i++)
+            programs[i]?.BeginFrame(eye, frameAmbient, sunDirection, sunColor, fogColor, fog);
+    }
+
+    LitProgram ProgramFor(bool glossy, bool spots)
+    {
+        int index = (glossy ? 1 : 0) | (spots ? 2 : 0);
+        if (programs[index] is { } made)
+            return made;
+        var program = programs[index] = new LitProgram(glossy, spots);
+        program.BeginFrame(frameEye, frameAmbient, frameSunDirection, frameSunColor, frameFogColor, frameFog);
+        return program;
     }
 
     /// <summary>
     /// Hands the shader only the frame's lights whose reach touches the box about to be drawn, and of those only
     /// the strongest few for shading per pixel: the weaker ones are folded into the draw's ambient term as the
     /// light they give the box's middle, so a room far from a lamp does not pay for it in every pixel and a room
-    /// lit by many pays for few. Nothing is sent when the set is the same as for the last draw.
+    /// lit by many pays for few. The set is numbered by <see cref="SendLights"/>.
     /// </summary>
-    void UseLightsFor(LitProgram program, Vector3 min, Vector3 max)
+    int LightSetFor(Vector3 min, Vector3 max)
     {
-        var centre = (min + max) * 0.5f;
         int set = 0;
         int candidates = 0;
         for (int i = 0; i < pointCount; i++)
@@ -359,6 +372,18 @@ sealed class SceneRenderer : IDisposable
         for (int i = 0; i < spotCount; i++)
             if (Touches(spotPos[i], min, max))
                 set |= 1 << (LightSelection.MaxPointLights + i);
+        return set;
+    }
+
+    static bool HasSpots(int set) => (set & (((1 << LightSelection.MaxSpotLights) - 1) << LightSelection.MaxPointLights)) != 0;
+
+    /// <summary>
+    /// Sends a light set to a build: bit i a point light shaded per pixel, bit 16 + i one folded into the ambient
+    /// as the light it gives the box's middle, bit <see cref="LightSelection.MaxPointLights"/> + i a spot light.
+    /// Nothing is sent when the set is the same as for the build's last draw.
+    /// </summary>
+    void SendLights(LitProgram program, int set, Vector3 centre)
+    {
         if (set == program.UploadedLights)
             return;
         program.UploadedLights = set;
@@ -438,8 +463,9 @@ sealed class SceneRenderer : IDisposable
             return;
         }
         float smoothness = m?.Smoothness ?? 0.1f;
-        var program = smoothness >= LitProgram.GlossyFrom ? glossy! : matte!;
-        UseLightsFor(program, min, max);
+        int set = LightSetFor(min, max);
+        var program = ProgramFor(smoothness >= LitProgram.GlossyFrom, HasSpots(set));
+        SendLights(program, set, (min + max) * 0.5f);
         var texture = m?.Texture != null ? textures.Get(m.Texture) : textures.White;
         program.Draw(mesh, texture, ToDevice(color), m != null ? Rgb(m.Emission) : Vector3.Zero, smoothness, tiling, scale, model);
         DrawCalls++;
@@ -545,8 +571,8 @@ sealed class SceneRenderer : IDisposable
         for (int i = 0; i < primitives.Length; i++)
             if (primitives[i].VaoId != 0)
                 Raylib_cs.Raylib.UnloadMesh(primitives[i]);
-        glossy?.Dispose();
-        matte?.Dispose();
+        for (int i = 0; i < programs.Length; i++)
+            programs[i]?.Dispose();
         if (depthShader.Id != 0)
         {
             depthMaterial.Shader = default;

@@ -65,9 +65,11 @@ static class ShaderSources
         // positions with one over the light's range squared in w
         uniform vec4 uPointPos[POINTS];
         uniform vec3 uPointColor[POINTS];
+        #if SPOTS > 0
         uniform vec4 uSpotPos[SPOTS];
         uniform vec4 uSpotDir[SPOTS];
         uniform vec3 uSpotColor[SPOTS];
+        #endif
         uniform vec3 uFogColor;
         uniform vec2 uFog;
         out vec4 finalColor;
@@ -115,6 +117,7 @@ static class ShaderSources
         #endif
             }
 
+        #if SPOTS > 0
             for (int i = 0; i < SPOTS; i++)
             {
                 vec3 d = uSpotPos[i].xyz - fragPosition;
@@ -131,6 +134,7 @@ static class ShaderSources
                 specular += uSpotColor[i] * pow(max(dot(n, normalize(sl + v)), 0.0), shininess) * specStrength * a * step(0.0001, snl);
         #endif
             }
+        #endif
 
             vec3 color = base.rgb * diffuse + specular + uEmission;
             float fog = clamp((viewDistance - uFog.x) / max(uFog.y - uFog.x, 1e-3), 0.0, 1.0);
