@@ -98,7 +98,7 @@ sealed class SceneRenderer : IDisposable
     {
         programs[0] = new LitProgram(glossy: false, spots: false);
         programs[1] = new LitProgram(glossy: true, spots: false);
-        depthShader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.DepthFragment);
+        depthShader = Raylib_cs.Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         depthMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
         // unlit surfaces (a night sky, a glowing sign) get a program of their own: a software rasterizer works
@@ -163,8 +163,11 @@ sealed class SceneRenderer : IDisposable
             }
             DrawMesh(entry.Mesh, entry.Batch.Material, Color.White, 0f, Vector3.One, mirror, m.BoundsMin, m.BoundsMax);
         }
-        // the batches are most of the frame's pixels: the rasterizer shades them while the rest is submitted
-        DeviceFlush.Now();
+        // the batches are most of the frame's pixels: the rasterizer shades them while the rest is submitted,
+        // which pays when much is left to submit (last frame's count tells) and costs a hand-over when little is
+        if (lastSeparateDraws >= FlushBeforeSeparateDraws)
+            DeviceFlush.Now();
+        int batchDraws = DrawCalls;
 
         transparent.Clear();
         var renderers = world.Renderers;
@@ -217,7 +220,12 @@ sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedView);
         Rlgl.DisableDepthTest();
+        lastSeparateDraws = DrawCalls - batchDraws;
     }
+
+    // the draws after the merged meshes in the last frame, and how many make handing the meshes over early pay
+    int lastSeparateDraws = int.MaxValue;
+    const int FlushBeforeSeparateDraws = 16;
 
     /// <summary>Sets the camera's matrices for world lines drawn after the scene (debug views), with no depth test.</summary>
     public void BeginWorldLines(Camera camera, int width, int height)

@@ -162,7 +162,22 @@ static class ShaderSources
         }
         """;
 
-    /// <summary>The depth pass: the lit vertex stage with nothing to colour.</summary>
+    /// <summary>
+    /// The depth pass's vertex stage: the lit one's position alone, so the rasterizer's setup, which runs on the
+    /// submitting thread, carries nothing to interpolate. Both declare the position invariant and work it out alike.
+    /// </summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        invariant gl_Position;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The depth pass: nothing to colour.</summary>
     public const string DepthFragment = """
         #version 330
         out vec4 finalColor;
