@@ -22,6 +22,8 @@ sealed class RaylibPainter : IPainter2D
     /// <summary>Device pixels per window pixel on each axis: below 1 while drawing into the smaller 3D picture.</summary>
     public Vector2 DeviceScale { get; set; } = Vector2.One;
 
+    public void Prepare(Texture texture) => textures.Get(texture);
+
     public void FillRect(Vector2 position, Vector2 size, Color color) =>
         Raylib_cs.Raylib.DrawRectangleV(position, size, SceneRenderer.ToDevice(color));
 

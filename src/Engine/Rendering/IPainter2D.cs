@@ -35,6 +35,11 @@ public interface IPainter2D
     /// <summary>The same for part of a text (line breaking measures runs of a text without copying them).</summary>
     Vector2 MeasureText(ReadOnlySpan<char> text, float size) => MeasureText(text.ToString(), size);
 
+    /// <summary>Readies a texture for drawing (a window uploads it), so its first draw in play costs nothing.</summary>
+    void Prepare(Texture texture)
+    {
+    }
+
     /// <summary>Limits drawing to a rectangle until the matching <see cref="PopClip"/>.</summary>
     void PushClip(Vector2 position, Vector2 size);
     void PopClip();

@@ -56,6 +56,12 @@ public sealed class TouchButton : Widget, IPointerDownHandler, IPointerUpHandler
         OnUp?.Invoke();
     }
 
+    protected internal override void PrepareTextures(IPainter2D painter)
+    {
+        Prepare(painter, Sprite);
+        Prepare(painter, Icon);
+    }
+
     protected internal override void Draw(IPainter2D painter, RectangleF rect, float alpha, float scale)
     {
         if (!Visible)

@@ -134,6 +134,12 @@ public sealed class TouchJoystick : Widget, IPointerDownHandler, IDragHandler, I
             OnMove?.Invoke(value);
     }
 
+    protected internal override void PrepareTextures(IPainter2D painter)
+    {
+        Prepare(painter, BaseSprite);
+        Prepare(painter, KnobSprite);
+    }
+
     protected internal override void Draw(IPainter2D painter, RectangleF rect, float alpha, float scale)
     {
         if (!Visible)

@@ -265,8 +265,8 @@ public sealed class UIEventSystem : IEngineSystem, IScreenLayer
 
     /// <summary>
     /// Lays out the texts of every label under the shown canvases, hidden pages included, at the size each would be
-    /// drawn: a page opened in play, or a label given one of its prepared texts, then breaks no lines and copies no
-    /// text. Runs in the draw after a scene loads, with the loading.
+    /// drawn, and readies every widget's textures: a page opened in play, or a label given one of its prepared texts,
+    /// then breaks no lines, copies no text and uploads nothing. Runs in the draw after a scene loads, with the loading.
     /// </summary>
     void PrepareTexts(IPainter2D painter)
     {
@@ -291,8 +291,12 @@ public sealed class UIEventSystem : IEngineSystem, IScreenLayer
                 }
         }
         for (int i = 0; i < comps.Count; i++)
+        {
             if (comps[i] is Label label)
                 label.PrepareLayouts(painter, UILayout.ToScreen(rect, scale).Width, scale);
+            if (comps[i] is Widget widget)
+                widget.PrepareTextures(painter);
+        }
         var children = t.Children;
         for (int i = 0; i < children.Count; i++)
             PrepareTexts(painter, children[i], rect, scale, root: false);

@@ -40,6 +40,8 @@ public class LabelPreparationTests
     sealed class SizePainter : IPainter2D
     {
         public readonly HashSet<float> Measured = new();
+        public readonly List<Texture> Prepared = new();
+        public void Prepare(Texture texture) => Prepared.Add(texture);
         public int Width => 1280;
         public int Height => 720;
         public void FillRect(System.Numerics.Vector2 position, System.Numerics.Vector2 size, Color color) { }
@@ -73,5 +75,21 @@ public class LabelPreparationTests
         ui.Host.DrawScreen(painter);
 
         Assert.Contains(38f, painter.Measured);
+    }
+
+    [Fact]
+    public void The_pictures_of_a_hidden_page_are_readied_with_the_scene()
+    {
+        using var ui = new UIFixture();
+        var canvas = ui.Canvas();
+        var page = UIFixture.Child(canvas, "Page", 0, 0, 400, 300);
+        var icon = new Texture(8, 8) { AssetName = "Key" };
+        UIFixture.Widget<Image>(page, "Icon", 0, 0, 64, 64).Sprite = icon;
+        page.SetActive(false);
+        var painter = new SizePainter();
+
+        ui.Host.DrawScreen(painter);
+
+        Assert.Contains(icon, painter.Prepared);
     }
 }
