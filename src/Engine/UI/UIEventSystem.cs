@@ -227,17 +227,8 @@ public sealed class UIEventSystem : IEngineSystem, IScreenLayer
         var obj = t.SceneObject;
         if (!obj.ActiveInHierarchy)
             return;
-        var rect = parentRect;
         var comps = obj.Components;
-        if (!root)
-        {
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is RectTransform rt)
-                {
-                    rect = rt.Compute(parentRect);
-                    break;
-                }
-        }
+        var rect = root ? parentRect : RectIn(comps, parentRect);
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is CanvasGroup g && g.Enabled)
@@ -277,19 +268,19 @@ public sealed class UIEventSystem : IEngineSystem, IScreenLayer
         }
     }
 
+    // an object's rectangle: its RectTransform's in the parent's, or the parent's own when it has none
+    static RectangleF RectIn(IReadOnlyList<Component> comps, RectangleF parentRect)
+    {
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is RectTransform rt)
+                return rt.Compute(parentRect);
+        return parentRect;
+    }
+
     static void PrepareTexts(IPainter2D painter, Transform t, RectangleF parentRect, float scale, bool root)
     {
-        var rect = parentRect;
         var comps = t.SceneObject.Components;
-        if (!root)
-        {
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is RectTransform rt)
-                {
-                    rect = rt.Compute(parentRect);
-                    break;
-                }
-        }
+        var rect = root ? parentRect : RectIn(comps, parentRect);
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Label label)

@@ -37,30 +37,6 @@ public class LabelPreparationTests
         Assert.Equal(["Third."], Enumerable.Range(0, description.LineCount).Select(description.GetLine));
     }
 
-    sealed class SizePainter : IPainter2D
-    {
-        public readonly HashSet<float> Measured = new();
-        public readonly List<Texture> Prepared = new();
-        public void Prepare(Texture texture) => Prepared.Add(texture);
-        public int Width => 1280;
-        public int Height => 720;
-        public void FillRect(System.Numerics.Vector2 position, System.Numerics.Vector2 size, Color color) { }
-        public void DrawRectLines(System.Numerics.Vector2 position, System.Numerics.Vector2 size, float thickness, Color color) { }
-        public void DrawTexture(Texture texture, RectangleF source, System.Numerics.Vector2 position, System.Numerics.Vector2 size, Color tint) { }
-        public void DrawTextureRotated(Texture texture, System.Numerics.Vector2 centre, System.Numerics.Vector2 size, float degrees, Color tint) { }
-        public void FillSector(System.Numerics.Vector2 centre, float radius, float startDegrees, float endDegrees, Color color) { }
-        public void FillCircle(System.Numerics.Vector2 centre, float radius, Color color) { }
-        public void DrawLine(System.Numerics.Vector2 from, System.Numerics.Vector2 to, float thickness, Color color) { }
-        public void DrawText(string text, System.Numerics.Vector2 position, float size, Color color) { }
-        public System.Numerics.Vector2 MeasureText(string text, float size)
-        {
-            Measured.Add(size);
-            return new System.Numerics.Vector2(text.Length * size * 0.5f, size);
-        }
-        public void PushClip(System.Numerics.Vector2 position, System.Numerics.Vector2 size) { }
-        public void PopClip() { }
-    }
-
     [Fact]
     public void A_label_given_its_text_later_has_its_font_size_measured_with_the_scene()
     {
@@ -70,7 +46,7 @@ public class LabelPreparationTests
         var canvas = ui.Canvas();
         var title = UIFixture.Widget<Label>(canvas, "Title", 0, 0, 400, 50);
         title.FontSize = 38;
-        var painter = new SizePainter();
+        var painter = new PainterProbe();
 
         ui.Host.DrawScreen(painter);
 
@@ -86,7 +62,7 @@ public class LabelPreparationTests
         var icon = new Texture(8, 8) { AssetName = "Key" };
         UIFixture.Widget<Image>(page, "Icon", 0, 0, 64, 64).Sprite = icon;
         page.SetActive(false);
-        var painter = new SizePainter();
+        var painter = new PainterProbe();
 
         ui.Host.DrawScreen(painter);
 
