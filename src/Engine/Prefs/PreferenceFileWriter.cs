@@ -3,11 +3,15 @@ namespace DuskHouse.Engine;
 /// <summary>
 /// Writes the preference file off the main thread: the bytes go to a file beside it, are flushed to disk and
 /// renamed over it, so a crash or a kill never leaves half a file. One write is in flight at a time; the caller
-/// keeps the bytes untouched until it has seen the write finish.
+/// keeps the bytes untouched until it has seen the write finish. The writing thread is the writer's own, made
+/// with it: the runtime's pool retires idle threads, and starting one again for a save allocated on the frame.
 /// </summary>
-public sealed class PreferenceFileWriter : IThreadPoolWorkItem
+public sealed class PreferenceFileWriter : IDisposable
 {
     readonly ManualResetEventSlim idle = new(initialState: true);
+    readonly AutoResetEvent wake = new(initialState: false);
+    readonly Thread thread;
+    volatile bool stopping;
     ReadOnlyMemory<byte> pending;
     volatile bool busy;
     volatile bool finished;
@@ -17,6 +21,8 @@ public sealed class PreferenceFileWriter : IThreadPoolWorkItem
     {
         FilePath = filePath;
         TempPath = filePath + ".tmp";
+        thread = new Thread(Run) { IsBackground = true, Name = "preference writer" };
+        thread.Start();
     }
 
     public string FilePath { get; }
@@ -26,17 +32,16 @@ public sealed class PreferenceFileWriter : IThreadPoolWorkItem
 
     public bool IsBusy => busy;
 
-    /// <summary>Starts writing <paramref name="bytes"/> on a pool thread; false while a write is still running.</summary>
+    /// <summary>Starts writing <paramref name="bytes"/> on the writer's thread; false while a write is still running or once disposed.</summary>
     public bool Begin(ReadOnlyMemory<byte> bytes)
     {
-        if (busy)
+        if (busy || stopping)
             return false;
         busy = true;
         finished = false;
         idle.Reset();
         pending = bytes;
-        // a preallocated work item: queuing it allocates nothing on the calling frame
-        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        wake.Set();
         return true;
     }
 
@@ -62,9 +67,31 @@ public sealed class PreferenceFileWriter : IThreadPoolWorkItem
         return true;
     }
 
-    void IThreadPoolWorkItem.Execute()
+    /// <summary>Lets the writer's thread end once a write in flight is done.</summary>
+    public void Dispose()
     {
-        // every failure is caught: an exception escaping a pool thread would end the game
+        if (stopping)
+            return;
+        stopping = true;
+        wake.Set();
+        thread.Join();
+    }
+
+    void Run()
+    {
+        while (true)
+        {
+            wake.WaitOne();
+            if (busy)
+                Execute();
+            if (stopping)
+                return;
+        }
+    }
+
+    void Execute()
+    {
+        // every failure is caught: an exception escaping the writer's thread would end the game
         try
         {
             error = Write(pending.Span);

@@ -186,6 +186,7 @@ public sealed class PreferenceStore : IEngineSystem
         Flush();
         if (dirty)
             Save();
+        writer.Dispose();
     }
 
     void MarkDirty()

@@ -17,14 +17,15 @@ public class NavigationAllocationTests
         NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path);
         NavMesh.SamplePosition(to, out _, 2f, NavMesh.AllAreas);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        long allocated = SteadyAllocation.Bytes(() =>
         {
-            NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path);
-            NavMesh.CalculatePath(to, from, NavMesh.AllAreas, path);
-            NavMesh.SamplePosition(to, out _, 2f, NavMesh.AllAreas);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 50; i++)
+            {
+                NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path);
+                NavMesh.CalculatePath(to, from, NavMesh.AllAreas, path);
+                NavMesh.SamplePosition(to, out _, 2f, NavMesh.AllAreas);
+            }
+        });
 
         Assert.Equal(NavPathStatus.Complete, path.Status);
         Assert.Equal(0, allocated);
