@@ -43,6 +43,7 @@ public sealed class DesktopWindow : IPlatform, IFrameRenderer, IDisposable
         // Escape belongs to the game (pause menu), never to closing the window
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
+        BindEntryPointsSoon();
         textures.Initialize();
         scene = new SceneRenderer(textures);
         scene.Initialize();
@@ -54,6 +55,41 @@ public sealed class DesktopWindow : IPlatform, IFrameRenderer, IDisposable
     }
 
     public IPainter2D Painter => painter;
+
+    /// <summary>
+    /// Binds the driver library's entry points on a worker while the start screen shows, rather than each at its
+    /// first call, which allocated on that frame of play (the first line drawn, the first camera effect). Binding
+    /// only resolves addresses, so it changes nothing the game does; one the main thread meets first is bound there.
+    /// </summary>
+    static void BindEntryPointsSoon() => _ = Task.Run(() =>
+    {
+        BindEntryPoints(typeof(Raylib_cs.Raylib));
+        BindEntryPoints(typeof(Rlgl));
+    });
+
+    static void BindEntryPoints(Type binding)
+    {
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("raylib", binding.Assembly, null, out var library))
+            return;
+        var flags = System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        foreach (var method in binding.GetMethods(flags))
+        {
+            if ((method.Attributes & System.Reflection.MethodAttributes.PinvokeImpl) == 0)
+                continue;
+            var import = (System.Runtime.InteropServices.DllImportAttribute?)Attribute.GetCustomAttribute(method, typeof(System.Runtime.InteropServices.DllImportAttribute));
+            // the binding declares some functions this build of the library lacks; they are never called here
+            if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(library, import?.EntryPoint ?? method.Name, out _))
+                continue;
+            try
+            {
+                System.Runtime.InteropServices.Marshal.Prelink(method);
+            }
+            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+            {
+                // bound at its first call after all
+            }
+        }
+    }
 
     void FitToDisplay()
     {

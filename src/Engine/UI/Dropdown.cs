@@ -193,6 +193,14 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
         painter.DrawRectLines(new Vector2(list.X, list.Y), new Vector2(list.Width, list.Height), Math.Max(1f, scale), Fade(FocusColor, alpha));
     }
 
+    protected internal override void PrepareDrawing(IPainter2D painter, float scale)
+    {
+        float px = FontSize * scale;
+        painter.MeasureText(SelectedText, px);
+        for (int i = 0; i < Options.Count; i++)
+            painter.MeasureText(Options[i], px);
+    }
+
     protected internal override void Draw(IPainter2D painter, RectangleF rect, float alpha, float scale)
     {
         lastAlpha = alpha;

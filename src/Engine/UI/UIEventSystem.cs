@@ -286,7 +286,7 @@ public sealed class UIEventSystem : IEngineSystem, IScreenLayer
             if (comps[i] is Label label)
                 label.PrepareLayouts(painter, UILayout.ToScreen(rect, scale).Width, scale);
             if (comps[i] is Widget widget)
-                widget.PrepareTextures(painter);
+                widget.PrepareDrawing(painter, scale);
         }
         var children = t.Children;
         for (int i = 0; i < children.Count; i++)
