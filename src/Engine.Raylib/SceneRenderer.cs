@@ -57,6 +57,8 @@ sealed class SceneRenderer : IDisposable
     {
         public StaticBatch Batch;
         public Mesh Mesh;
+        // worked out once a frame by the depth pass, which the lit pass then follows
+        public bool Visible;
     }
 
     /// <summary>Near batches first, so the depth test rejects what they hide before it is shaded.</summary>
@@ -153,14 +155,9 @@ sealed class SceneRenderer : IDisposable
         for (int i = 0; i < batches.Count; i++)
         {
             var entry = batches[i];
-            if ((mask & (1 << entry.Batch.Layer)) == 0)
+            if (!entry.Visible)
                 continue;
             var m = entry.Batch.Mesh;
-            if (!InView(m.BoundsMin, m.BoundsMax, entry.Batch.Material))
-            {
-                CulledRenderers++;
-                continue;
-            }
             DrawMesh(entry.Mesh, entry.Batch.Material, Color.White, 0f, Vector3.One, mirror, m.BoundsMin, m.BoundsMax);
         }
         // the batches are most of the frame's pixels: the rasterizer shades them while the rest is submitted,
@@ -240,8 +237,8 @@ sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Writes the depth of the visible batches, nearest first and with colour writes off, so the lit pass that
-    /// follows (the depth test passes where equal) shades each pixel of the level once.
+    /// Notes which batches are in view and writes their depth, nearest first and with colour writes off, so the
+    /// lit pass that follows (the depth test passes where equal) shades each pixel of the level once.
     /// </summary>
     void DrawBatchDepth(int mask, Matrix4x4 mirror)
     {
@@ -251,7 +248,12 @@ sealed class SceneRenderer : IDisposable
         {
             var entry = batches[i];
             var m = entry.Batch.Mesh;
-            if ((mask & (1 << entry.Batch.Layer)) != 0 && InView(m.BoundsMin, m.BoundsMax, entry.Batch.Material))
+            if ((mask & (1 << entry.Batch.Layer)) == 0)
+                entry.Visible = false;
+            else if (!(entry.Visible = InView(m.BoundsMin, m.BoundsMax, entry.Batch.Material)))
+                CulledRenderers++;
+            batches[i] = entry;
+            if (entry.Visible)
                 Raylib_cs.Raylib.DrawMesh(entry.Mesh, depthMaterial, mirror);
         }
         Rlgl.ColorMask(true, true, true, true);

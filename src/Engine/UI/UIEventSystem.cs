@@ -138,7 +138,9 @@ public sealed class UIEventSystem : IEngineSystem, IScreenLayer
     public void DrawScreen(IPainter2D painter)
     {
         screen = new Vector2(painter.Width, painter.Height);
-        Build(screen);
+        // the picture pass earlier in this frame laid out the same canvases at the same size
+        if (host == null || pictureLayoutFrame != host.Time.FrameCount || pictureLayoutSize != screen)
+            Build(screen);
         if (textsDue)
         {
             textsDue = false;
@@ -159,7 +161,9 @@ public sealed class UIEventSystem : IEngineSystem, IScreenLayer
     {
         if (!AnyDrawnInPicture())
             return;
-        Build(new Vector2(painter.Width, painter.Height));
+        pictureLayoutSize = new Vector2(painter.Width, painter.Height);
+        Build(pictureLayoutSize);
+        pictureLayoutFrame = host?.Time.FrameCount ?? -1;
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
@@ -188,6 +192,10 @@ public sealed class UIEventSystem : IEngineSystem, IScreenLayer
     // ---- layout ----
 
     readonly record struct Item(Widget Widget, RectangleF Rect, float Alpha, bool Blocks, float Scale, bool InPicture);
+
+    // the frame and window size of the picture pass's layout, which the screen pass of that frame reuses
+    long pictureLayoutFrame = -1;
+    Vector2 pictureLayoutSize;
 
     // most frames have no canvas drawn into the camera's picture, and skip that pass's layout
     bool AnyDrawnInPicture()
