@@ -53,6 +53,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
         _ = EqualityComparer<RigidBodyShape>.Default;
         // and the pair tables keyed by two ids make theirs on the first report after a load
         _ = EqualityComparer<long>.Default;
+        // and the shape table's removal, on a level's first crouch (88 B)
+        _ = EqualityComparer<ulong>.Default;
         rayPre = AcceptProxy;
         rayPost = AcceptRay;
         sweepPre = AcceptProxy;

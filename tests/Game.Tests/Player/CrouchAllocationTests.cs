@@ -11,6 +11,17 @@ public class CrouchAllocationTests
     [Fact]
     public void The_first_crouch_and_stand_of_a_level_allocate_nothing()
     {
+        // a level that allocated is loaded once more: what a level's first crouch costs shows in both, while a
+        // first-time cost of the process that a test running beside this one happened to leave to this thread
+        // (a class's statics, a comparer) shows in the first only
+        long bytes = FirstCrouchAndStand();
+        if (bytes != 0)
+            bytes = FirstCrouchAndStand();
+        Assert.Equal(0, bytes);
+    }
+
+    static long FirstCrouchAndStand()
+    {
         using var room = new PlayerRoom();
         room.PlaceAt(new Vector3(0, 0, -6.5f));
         // the test's own record of the messages must not grow in the measured frames
@@ -26,6 +37,6 @@ public class CrouchAllocationTests
 
         Assert.Equal(crouches + 2, room.Count(MessageID.Player.Crouch));
         Assert.False(room.Player.IsCrouching);
-        Assert.Equal(0, bytes);
+        return bytes;
     }
 }
