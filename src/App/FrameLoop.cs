@@ -58,6 +58,8 @@ public static class FrameLoop
                 // the first scene after the first one (the start screen after the loader) ends start-up
                 StartupStages.Finish();
                 LoadGarbage.Collect();
+                // the collection's pause is not the next frame's time step
+                last = Stopwatch.GetTimestamp();
             }
             (lastScene, justChanged) = (scene, changed);
         }
