@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace DuskHouse.Engine.Raylib;
@@ -14,7 +13,8 @@ static unsafe class CoverageTexture
     const int SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45;
     const int One = 1, Red = 0x1903;
 
-    static readonly delegate* unmanaged<int, int, int, void> texParameter = Resolve();
+    static readonly delegate* unmanaged<int, int, int, void> texParameter =
+        (delegate* unmanaged<int, int, int, void>)GlEntryPoint.Find("glad_glTexParameteri");
 
     /// <summary>Uploads <paramref name="grayAlpha"/> (raylib's font atlas form) as one byte a pixel.</summary>
     public static Texture2D Load(Image grayAlpha)
@@ -40,22 +40,5 @@ static unsafe class CoverageTexture
         texParameter(Texture2DTarget, SwizzleA, Red);
         Rlgl.DisableTexture();
         return texture;
-    }
-
-    static delegate* unmanaged<int, int, int, void> Resolve()
-    {
-        try
-        {
-            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var library))
-                return null;
-            // raylib's GL loader keeps each entry point in an exported pointer variable
-            if (!NativeLibrary.TryGetExport(library, "glad_glTexParameteri", out var slot))
-                return null;
-            return (delegate* unmanaged<int, int, int, void>)*(IntPtr*)slot;
-        }
-        catch (DllNotFoundException)
-        {
-            return null;
-        }
     }
 }

@@ -287,8 +287,7 @@ public sealed class DesktopWindow : IPlatform, IFrameRenderer, IDisposable
             return;
         shownScene = active;
         StartupStages.Mark($"{active.Name} shown");
-        var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-        EngineLog.Info($"first frame of {active.Name} shown {since.TotalSeconds:F3} s after the process started");
+        EngineLog.Info($"first frame of {active.Name} shown {StartupStages.SinceProcessStart():F3} s after the process started");
     }
 
     /// <summary>

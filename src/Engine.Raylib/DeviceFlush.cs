@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace DuskHouse.Engine.Raylib;
 
 /// <summary>
@@ -10,28 +8,11 @@ namespace DuskHouse.Engine.Raylib;
 /// </summary>
 static unsafe class DeviceFlush
 {
-    static readonly delegate* unmanaged<void> flush = Resolve();
+    static readonly delegate* unmanaged<void> flush = (delegate* unmanaged<void>)GlEntryPoint.Find("glad_glFlush");
 
     public static void Now()
     {
         if (flush != null)
             flush();
-    }
-
-    static delegate* unmanaged<void> Resolve()
-    {
-        try
-        {
-            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var library))
-                return null;
-            // raylib's GL loader keeps each entry point in an exported pointer variable
-            if (!NativeLibrary.TryGetExport(library, "glad_glFlush", out var slot))
-                return null;
-            return (delegate* unmanaged<void>)*(IntPtr*)slot;
-        }
-        catch (DllNotFoundException)
-        {
-            return null;
-        }
     }
 }

@@ -21,6 +21,8 @@ sealed class LitProgram : IDisposable
     readonly Vector4[] spotPos;
     readonly Vector4[] spotDir;
     readonly Vector3[] spotColor;
+    // how many of the slots the light set being put together fills
+    int stagedPoints, stagedSpots;
 
     // the values last sent, so a run of draws of one material or one set of lights sends nothing again
     Vector3 sentEmission, sentScale;
@@ -91,26 +93,42 @@ sealed class LitProgram : IDisposable
         UploadedLights = -1;
     }
 
-    /// <summary>
-    /// Sends a draw's lights: at most <see cref="PixelPoints"/> points and <see cref="Spots"/> spots shaded per
-    /// pixel, and the ambient that the folded ones add to.
-    /// </summary>
-    public void SetLights(Vector3 ambient, ReadOnlySpan<Vector4> points, ReadOnlySpan<Vector3> pointColors,
-        ReadOnlySpan<Vector4> spots, ReadOnlySpan<Vector4> spotDirections, ReadOnlySpan<Vector3> spotColors)
+    /// <summary>Starts a draw's light set: <see cref="AddPoint"/> and <see cref="AddSpot"/>, then <see cref="SendLights"/>.</summary>
+    public void ClearLights() => stagedPoints = stagedSpots = 0;
+
+    /// <summary>A point light shaded per pixel; past <see cref="PixelPoints"/> of them, the rest are left out.</summary>
+    public void AddPoint(Vector4 position, Vector3 color)
+    {
+        if (stagedPoints == PixelPoints)
+            return;
+        pointPos[stagedPoints] = WithInverseRangeSquared(position);
+        pointColor[stagedPoints++] = color;
+    }
+
+    /// <summary>A spot light shaded per pixel; past <see cref="Spots"/> of them, the rest are left out.</summary>
+    public void AddSpot(Vector4 position, Vector4 direction, Vector3 color)
+    {
+        if (stagedSpots == Spots)
+            return;
+        spotPos[stagedSpots] = WithInverseRangeSquared(position);
+        spotDir[stagedSpots] = direction;
+        spotColor[stagedSpots++] = color;
+    }
+
+    /// <summary>Sends the lights added since <see cref="ClearLights"/>, and the ambient that the folded ones add to.</summary>
+    public void SendLights(Vector3 ambient)
     {
         SetVec3(locAmbient, ambient);
-        for (int i = 0; i < PixelPoints; i++)
+        for (int i = stagedPoints; i < PixelPoints; i++)
         {
-            bool used = i < points.Length;
-            pointPos[i] = used ? WithInverseRangeSquared(points[i]) : UnusedPosition;
-            pointColor[i] = used ? pointColors[i] : Vector3.Zero;
+            pointPos[i] = UnusedPosition;
+            pointColor[i] = Vector3.Zero;
         }
-        for (int i = 0; i < Spots; i++)
+        for (int i = stagedSpots; i < Spots; i++)
         {
-            bool used = i < spots.Length;
-            spotPos[i] = used ? WithInverseRangeSquared(spots[i]) : UnusedPosition;
-            spotDir[i] = used ? spotDirections[i] : UnusedDirection;
-            spotColor[i] = used ? spotColors[i] : Vector3.Zero;
+            spotPos[i] = UnusedPosition;
+            spotDir[i] = UnusedDirection;
+            spotColor[i] = Vector3.Zero;
         }
         Raylib_cs.Raylib.SetShaderValueV(shader, locPointPos, pointPos, ShaderUniformDataType.Vec4, PixelPoints);
         Raylib_cs.Raylib.SetShaderValueV(shader, locPointColor, pointColor, ShaderUniformDataType.Vec3, PixelPoints);

@@ -28,11 +28,6 @@ sealed class SceneRenderer : IDisposable
     readonly Vector4[] spotPos = new Vector4[LightSelection.MaxSpotLights];
     readonly Vector4[] spotDir = new Vector4[LightSelection.MaxSpotLights];
     readonly Vector3[] spotColor = new Vector3[LightSelection.MaxSpotLights];
-    readonly Vector4[] drawPointPos = new Vector4[LightSelection.MaxPointLights];
-    readonly Vector3[] drawPointColor = new Vector3[LightSelection.MaxPointLights];
-    readonly Vector4[] drawSpotPos = new Vector4[LightSelection.MaxSpotLights];
-    readonly Vector4[] drawSpotDir = new Vector4[LightSelection.MaxSpotLights];
-    readonly Vector3[] drawSpotColor = new Vector3[LightSelection.MaxSpotLights];
     int pointCount, spotCount;
     Vector3 frameAmbient;
 
@@ -397,27 +392,19 @@ sealed class SceneRenderer : IDisposable
         if (set == program.UploadedLights)
             return;
         program.UploadedLights = set;
-        int points = 0, spots = 0;
+        program.ClearLights();
         var ambient = frameAmbient;
         for (int i = 0; i < pointCount; i++)
         {
             if ((set & (1 << i)) != 0)
-            {
-                drawPointPos[points] = pointPos[i];
-                drawPointColor[points++] = pointColor[i];
-            }
+                program.AddPoint(pointPos[i], pointColor[i]);
             else if ((set & (1 << (16 + i))) != 0)
                 ambient += pointColor[i] * FoldedShare(pointPos[i], centre);
         }
         for (int i = 0; i < spotCount; i++)
             if ((set & (1 << (LightSelection.MaxPointLights + i))) != 0)
-            {
-                drawSpotPos[spots] = spotPos[i];
-                drawSpotDir[spots] = spotDir[i];
-                drawSpotColor[spots++] = spotColor[i];
-            }
-        program.SetLights(ambient, drawPointPos.AsSpan(0, points), drawPointColor.AsSpan(0, points),
-            drawSpotPos.AsSpan(0, spots), drawSpotDir.AsSpan(0, spots), drawSpotColor.AsSpan(0, spots));
+                program.AddSpot(spotPos[i], spotDir[i], spotColor[i]);
+        program.SendLights(ambient);
     }
 
     /// <summary>How much a light gives a box: its brightness where it reaches the box's nearest point.</summary>

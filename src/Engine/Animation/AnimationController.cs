@@ -273,11 +273,8 @@ public sealed class AnimationController : Behaviour
     /// <summary>The behaviours of type <typeparamref name="T"/> attached to any state of this controller.</summary>
     public T[] GetBehaviours<T>() where T : StateBehaviour
     {
-        EnsureBound();
         var list = new List<T>();
-        foreach (var b in allBehaviours)
-            if (b is T t)
-                list.Add(t);
+        GetBehaviours(list);
         return list.ToArray();
     }
 

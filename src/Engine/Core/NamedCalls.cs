@@ -77,7 +77,7 @@ public static class NamedCalls
         static readonly ConcurrentDictionary<(Type, string), Action<object, T>?> calls = new();
 
         public static Action<object, T>? Of(Type type, string method) =>
-            calls.TryGetValue((type, method), out var c) ? c : calls.GetOrAdd((type, method), static key => Make(key.Item1, key.Item2));
+            calls.GetOrAdd((type, method), static key => Make(key.Item1, key.Item2));
 
         static Action<object, T>? Make(Type type, string method)
         {
@@ -126,7 +126,7 @@ public static class NamedCalls
     }
 
     static Receiver? ReceiverOf(Type type, string method) =>
-        cache.TryGetValue((type, method), out var r) ? r : cache.GetOrAdd((type, method), static key => Make(key.Item1, key.Item2));
+        cache.GetOrAdd((type, method), static key => Make(key.Item1, key.Item2));
 
     static Receiver? Make(Type type, string name)
     {

@@ -22,10 +22,6 @@ public sealed class GameTime
     public float TimeSinceLevelLoad => Time - LevelLoadTime;
     internal float LevelLoadTime;
 
-    /// <summary>Wall-clock seconds since the host started, whatever the frame step.</summary>
-    public float RealtimeSinceStartup => (float)(System.Diagnostics.Stopwatch.GetElapsedTime(startTicks).TotalSeconds);
-    readonly long startTicks = System.Diagnostics.Stopwatch.GetTimestamp();
-
     public int FrameCount { get; internal set; }
     public bool InFixedStep { get; internal set; }
 

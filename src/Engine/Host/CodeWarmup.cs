@@ -27,15 +27,12 @@ public static class CodeWarmup
     /// </summary>
     public static int PrepareLevelCode(Assembly game)
     {
-        // preparing precompiled code again only wakes more of it for recompiling in the background, which
-        // stalls play more than it saves
-        bool precompiled = IsPrecompiled(game);
         var ours = new[] { typeof(CodeWarmup).Assembly, game };
         var collections = new HashSet<Type>();
         int methods = 0;
         bool first = false;
         foreach (var assembly in ours)
-            methods += Prepare(assembly, ours, collections, compile: !precompiled, ref first);
+            methods += Prepare(assembly, ours, collections, ref first);
         foreach (var type in collections)
             methods += PrepareMethods(type, type.GetGenericArguments());
         if (first)
@@ -46,7 +43,7 @@ public static class CodeWarmup
         return methods;
     }
 
-    static int Prepare(Assembly assembly, Assembly[] ours, HashSet<Type> collections, bool compile, ref bool first)
+    static int Prepare(Assembly assembly, Assembly[] ours, HashSet<Type> collections, ref bool first)
     {
         lock (gate)
         {
@@ -54,6 +51,9 @@ public static class CodeWarmup
                 return 0;
         }
         first = true;
+        // preparing precompiled code again only wakes more of it for recompiling in the background, which
+        // stalls play more than it saves
+        bool compile = !IsPrecompiled(assembly);
         int count = 0;
         foreach (var type in assembly.GetTypes())
         {

@@ -57,7 +57,6 @@ internal sealed class NavQuery
         visitId = 0;
     }
 
-    /// <summary>Takes the current link records (their polygons already resolved) and indexes them by polygon.</summary>
     /// <summary>Room for <paramref name="count"/> links, made as they load rather than when first crossed.</summary>
     public void ReserveLinks(int count)
     {
@@ -67,6 +66,7 @@ internal sealed class NavQuery
         linkCode = new int[count * 2];
     }
 
+    /// <summary>Takes the current link records (their polygons already resolved) and indexes them by polygon.</summary>
     public void SetLinks(NavLinkRecord[] records, int count)
     {
         links = records;

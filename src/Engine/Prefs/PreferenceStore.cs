@@ -30,7 +30,7 @@ public sealed class PreferenceStore : IEngineSystem
     readonly Dictionary<string, int> ints = new(KeyRoom, StringComparer.Ordinal);
     readonly Dictionary<string, float> floats = new(KeyRoom, StringComparer.Ordinal);
     readonly Dictionary<string, string> strings = new(KeyRoom, StringComparer.Ordinal);
-    readonly List<string> sortedKeys = new(32);
+    readonly List<string> sortedKeys = new(KeyRoom);
     readonly ArrayBufferWriter<byte> snapshot = new(4096);
     readonly Utf8JsonWriter json;
     readonly PreferenceFileWriter writer;

@@ -39,9 +39,6 @@ public sealed class RoomVisibility
         public readonly List<int> Sides = new(3);
     }
 
-    /// <summary>Whether the last <see cref="Update"/> left every room in sight (no culling this frame).</summary>
-    public bool SeesAll => seesAll;
-
     /// <summary>Works out the rooms the camera can see this frame.</summary>
     /// <param name="fieldOfView">Vertical, in degrees.</param>
     public void Update(RenderWorld world, Vector3 position, Quaternion rotation, float fieldOfView, float aspect, float nearClip, ViewFrustum view)

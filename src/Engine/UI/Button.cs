@@ -24,7 +24,7 @@ public sealed class Button : Selectable, IPointerClickHandler, ISubmitHandler
         OnClick.Invoke();
     }
 
-    protected internal override void PrepareDrawing(IPainter2D painter, float scale) => painter.MeasureText(Text, FontSize * scale);
+    protected internal override void PrepareDrawing(IPainter2D painter, RectangleF rect, float scale) => painter.MeasureText(Text, FontSize * scale);
 
     protected internal override void Draw(IPainter2D painter, RectangleF rect, float alpha, float scale)
     {

@@ -193,7 +193,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler,
         painter.DrawRectLines(new Vector2(list.X, list.Y), new Vector2(list.Width, list.Height), Math.Max(1f, scale), Fade(FocusColor, alpha));
     }
 
-    protected internal override void PrepareDrawing(IPainter2D painter, float scale)
+    protected internal override void PrepareDrawing(IPainter2D painter, RectangleF rect, float scale)
     {
         float px = FontSize * scale;
         painter.MeasureText(SelectedText, px);

@@ -32,7 +32,7 @@ public sealed class Image : Graphic
     int radialOrigin = -1;
     bool radialClockwise;
 
-    protected internal override void PrepareDrawing(IPainter2D painter, float scale) => Prepare(painter, Sprite);
+    protected internal override void PrepareDrawing(IPainter2D painter, RectangleF rect, float scale) => Prepare(painter, Sprite);
 
     protected internal override void Draw(IPainter2D painter, RectangleF rect, float alpha, float scale)
     {

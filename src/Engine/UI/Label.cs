@@ -63,9 +63,10 @@ public sealed class Label : Graphic
         return layout;
     }
 
-    /// <summary>Lays out the text shown and the prepared ones for a rectangle <paramref name="width"/> pixels wide.</summary>
-    internal void PrepareLayouts(IPainter2D painter, float width, float scale)
+    /// <summary>Lays out the text shown and the prepared ones for the rectangle's width.</summary>
+    protected internal override void PrepareDrawing(IPainter2D painter, RectangleF rect, float scale)
     {
+        float width = rect.Width;
         float px = FontSize * scale;
         // a label filled in later (a mode's name, a message) has its font size made ready now all the same
         painter.MeasureText(" ", px);

@@ -88,7 +88,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
         IsOn = !isOn;
     }
 
-    protected internal override void PrepareDrawing(IPainter2D painter, float scale) => Prepare(painter, CheckSprite);
+    protected internal override void PrepareDrawing(IPainter2D painter, RectangleF rect, float scale) => Prepare(painter, CheckSprite);
 
     protected internal override void Draw(IPainter2D painter, RectangleF rect, float alpha, float scale)
     {

@@ -56,7 +56,7 @@ public sealed class TouchButton : Widget, IPointerDownHandler, IPointerUpHandler
         OnUp?.Invoke();
     }
 
-    protected internal override void PrepareDrawing(IPainter2D painter, float scale)
+    protected internal override void PrepareDrawing(IPainter2D painter, RectangleF rect, float scale)
     {
         Prepare(painter, Sprite);
         Prepare(painter, Icon);

@@ -134,7 +134,7 @@ public sealed class TouchJoystick : Widget, IPointerDownHandler, IDragHandler, I
             OnMove?.Invoke(value);
     }
 
-    protected internal override void PrepareDrawing(IPainter2D painter, float scale)
+    protected internal override void PrepareDrawing(IPainter2D painter, RectangleF rect, float scale)
     {
         Prepare(painter, BaseSprite);
         Prepare(painter, KnobSprite);

@@ -33,22 +33,21 @@ public sealed class UICall : IContentChecked
         }
     }
 
-    internal void Invoke(object? value)
+    /// <summary>Makes the call for an event that carries no value: one that asks for the value gets none.</summary>
+    internal void Invoke()
     {
         if (Target == null || Method.Length == 0)
             return;
-        NamedCalls.Send(Target, Method, PassValue ? value : Argument, requireReceiver: true);
+        NamedCalls.Send(Target, Method, PassValue ? null : Argument, requireReceiver: true);
     }
 
-    /// <summary>As <see cref="Invoke(object?)"/> with a widget's new value, passed unboxed (a slider dragged sends one a frame).</summary>
+    /// <summary>As <see cref="Invoke"/> with a widget's new value, passed unboxed (a slider dragged sends one a frame).</summary>
     internal void InvokeWith<T>(T value)
     {
-        if (Target == null || Method.Length == 0)
-            return;
-        if (PassValue)
+        if (PassValue && Target != null && Method.Length > 0)
             NamedCalls.SendValue(Target, Method, value, requireReceiver: true);
         else
-            NamedCalls.Send(Target, Method, Argument, requireReceiver: true);
+            Invoke();
     }
 }
 
@@ -68,7 +67,7 @@ public sealed class UIEvent
     public void Invoke()
     {
         for (int i = 0; i < Calls.Count; i++)
-            Calls[i].Invoke(null);
+            Calls[i].Invoke();
         // a listener may remove itself while being called
         for (int i = 0; i < listeners.Count; i++)
         {

@@ -290,12 +290,8 @@ public sealed class UIEventSystem : IEngineSystem, IScreenLayer
         var comps = t.SceneObject.Components;
         var rect = root ? parentRect : RectIn(comps, parentRect);
         for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is Label label)
-                label.PrepareLayouts(painter, UILayout.ToScreen(rect, scale).Width, scale);
             if (comps[i] is Widget widget)
-                widget.PrepareDrawing(painter, scale);
-        }
+                widget.PrepareDrawing(painter, UILayout.ToScreen(rect, scale), scale);
         var children = t.Children;
         for (int i = 0; i < children.Count; i++)
             PrepareTexts(painter, children[i], rect, scale, root: false);

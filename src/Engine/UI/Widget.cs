@@ -35,8 +35,11 @@ public abstract class Widget : Behaviour
     /// <summary>Draws the widget into <paramref name="rect"/> (window pixels); <paramref name="alpha"/> is the canvas groups' opacity.</summary>
     protected internal virtual void Draw(IPainter2D painter, RectangleF rect, float alpha, float scale) { }
 
-    /// <summary>Readies what the widget draws (its pictures, its captions' font size) with the scene, hidden or not.</summary>
-    protected internal virtual void PrepareDrawing(IPainter2D painter, float scale) { }
+    /// <summary>
+    /// Readies what the widget draws (its pictures, its captions' font size, its text laid out for
+    /// <paramref name="rect"/>, in window pixels) with the scene, hidden or not.
+    /// </summary>
+    protected internal virtual void PrepareDrawing(IPainter2D painter, RectangleF rect, float scale) { }
 
     /// <summary>Readies one texture when there is one.</summary>
     protected static void Prepare(IPainter2D painter, Texture? texture)
