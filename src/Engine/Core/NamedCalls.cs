@@ -84,10 +84,13 @@ public static class NamedCalls
             var r = ReceiverOf(type, method);
             if (r == null)
                 return null;
+            // a method taking a T is handed it as it is
+            if (r.Call.Target is ITypedCall<T> typed)
+                return typed.Invoke;
             var parameters = r.Method.GetParameters();
-            if (parameters.Length == 1 && parameters[0].ParameterType.IsAssignableFrom(typeof(T)))
-                return MakeTypedCall<T>(type, r.Method, parameters[0].ParameterType);
-            // no argument, or one of another type: the general call decides, as it would for a boxed value
+            if (parameters.Length == 1 && parameters[0].ParameterType.IsAssignableFrom(typeof(T)) && !Bindable(r.Method, parameters))
+                return TypedExpression<T>(type, r.Method, parameters[0].ParameterType);
+            // no argument, or one of another or a wider type: the general call decides, as it would for a boxed value
             var general = r.Call;
             return (target, argument) => general(target, argument);
         }
@@ -150,17 +153,6 @@ public static class NamedCalls
         return ((IBoxedCall)Activator.CreateInstance(call, m)!).Invoke;
     }
 
-    static Action<object, T> MakeTypedCall<T>(Type type, MethodInfo m, Type parameter)
-    {
-        if (!Bindable(m, m.GetParameters()))
-            return TypedExpression<T>(type, m, parameter);
-        var owner = m.DeclaringType!;
-        Type call = m.ReturnType != typeof(void)
-            ? typeof(TypedCallResult<,,,>).MakeGenericType(owner, parameter, m.ReturnType, typeof(T))
-            : typeof(TypedCall<,,>).MakeGenericType(owner, parameter, typeof(T));
-        return ((ITypedCall<T>)Activator.CreateInstance(call, m)!).Invoke;
-    }
-
     // a delegate type can hold the method: an instance method of a class, taking and giving back ordinary values
     static bool Bindable(MethodInfo m, ParameterInfo[] parameters)
     {
@@ -195,34 +187,20 @@ public static class NamedCalls
         public void Invoke(object target, object? argument) => call((TOwner)target);
     }
 
-    sealed class Call<TOwner, TParameter>(MethodInfo m) : IBoxedCall
+    // a call of a method with a parameter also takes a value of the parameter's own type as it is, never boxed
+    sealed class Call<TOwner, TParameter>(MethodInfo m) : IBoxedCall, ITypedCall<TParameter>
     {
         readonly Action<TOwner, TParameter> call = m.CreateDelegate<Action<TOwner, TParameter>>();
         public void Invoke(object target, object? argument) => call((TOwner)target, argument == null ? default! : (TParameter)argument);
+        void ITypedCall<TParameter>.Invoke(object target, TParameter argument) => call((TOwner)target, argument);
     }
 
-    sealed class CallResult<TOwner, TParameter, TResult>(MethodInfo m) : IBoxedCall
+    sealed class CallResult<TOwner, TParameter, TResult>(MethodInfo m) : IBoxedCall, ITypedCall<TParameter>
     {
         readonly Func<TOwner, TParameter, TResult> call = m.CreateDelegate<Func<TOwner, TParameter, TResult>>();
         public void Invoke(object target, object? argument) => call((TOwner)target, argument == null ? default! : (TParameter)argument);
+        void ITypedCall<TParameter>.Invoke(object target, TParameter argument) => call((TOwner)target, argument);
     }
-
-    // the value goes in as it is when the parameter is of its type, and boxed only when the parameter is wider
-    sealed class TypedCall<TOwner, TParameter, T>(MethodInfo m) : ITypedCall<T>
-    {
-        readonly Action<TOwner, TParameter> call = m.CreateDelegate<Action<TOwner, TParameter>>();
-        public void Invoke(object target, T argument) => call((TOwner)target, Pass<T, TParameter>(argument));
-    }
-
-    sealed class TypedCallResult<TOwner, TParameter, TResult, T>(MethodInfo m) : ITypedCall<T>
-    {
-        readonly Func<TOwner, TParameter, TResult> call = m.CreateDelegate<Func<TOwner, TParameter, TResult>>();
-        public void Invoke(object target, T argument) => call((TOwner)target, Pass<T, TParameter>(argument));
-    }
-
-    // a value of the parameter's own type is handed over as it is, never boxed on the way
-    static TParameter Pass<T, TParameter>(T argument) =>
-        typeof(T) == typeof(TParameter) ? System.Runtime.CompilerServices.Unsafe.As<T, TParameter>(ref argument) : (TParameter)(object)argument!;
 
     // what no delegate type can hold still gets a compiled call
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
