@@ -19,10 +19,12 @@ public sealed partial class RoomShell
     {
         if (!built)
             Build();
-        float bottom = buildFloor ? -floorThickness : 0f;
-        float top = size.Y + (buildCeiling ? ceilingThickness : 0f);
-        return TryWorldBox(new Vector3(-size.X / 2, bottom, -size.Z / 2), new Vector3(size.X / 2, top, size.Z / 2), out min, out max);
+        return TryWorldBox(new Vector3(-size.X / 2, Bottom, -size.Z / 2), new Vector3(size.X / 2, Top, size.Z / 2), out min, out max);
     }
+
+    // the underside of the floor slab and the top of the ceiling slab, in the room's own space
+    float Bottom => buildFloor ? -floorThickness : 0f;
+    float Top => size.Y + (buildCeiling ? ceilingThickness : 0f);
 
     /// <summary>
     /// Every gap the room leaves for sight, as a world box through its wall or slab: each opening and doorway,
@@ -54,8 +56,7 @@ public sealed partial class RoomShell
             AddGap(gaps, new Vector3(h.MinX, -floorThickness, h.MinZ), new Vector3(h.MaxX, 0, h.MaxZ));
         foreach (var h in CeilingHoles)
             AddGap(gaps, new Vector3(h.MinX, size.Y, h.MinZ), new Vector3(h.MaxX, size.Y + ceilingThickness, h.MaxZ));
-        float y = size.Y + (buildCeiling ? ceilingThickness : 0f);
-        float yb = buildFloor ? -floorThickness : 0f;
+        float y = Top, yb = Bottom;
         // a wall left out is open from end to end; a floor or ceiling left out is another room's slab, so not a gap
         if (!Walls.Contains(WallSide.North)) AddGap(gaps, new Vector3(-hx, yb, hz - wallThickness), new Vector3(hx, y, hz));
         if (!Walls.Contains(WallSide.South)) AddGap(gaps, new Vector3(-hx, yb, -hz), new Vector3(hx, y, -hz + wallThickness));
