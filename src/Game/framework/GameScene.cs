@@ -19,7 +19,8 @@ public class GameScene : BaseBehaviour, IScene
     // the way back to the menu after a won or failed level: 1 waiting for the second ad, 2 for the exit; stepped by
     // timed calls, so the level's end starts nothing that allocates
     int m_ExitPhase;
-    Action? m_AdvanceExit;
+    // made with the level, not in the frame that ends it
+    readonly Action m_AdvanceExit;
 
     public string? StartSceneName => m_StartScene;
 
@@ -31,6 +32,8 @@ public class GameScene : BaseBehaviour, IScene
     public IReadOnlyList<ISceneObject> SceneObjects => m_SceneObjects;
 
     public bool IsReady => GetIsReady();
+
+    public GameScene() => m_AdvanceExit = AdvanceExit;
 
     public override void OnStart()
     {
@@ -79,7 +82,6 @@ public class GameScene : BaseBehaviour, IScene
             Frontend?.Show<Game.GUI.GameFailedView>();
         // the round's end on the bus, so a trace (and a scripted run's test) shows how it ended
         Messages.Send(isSuccess ? MessageID.Game.Finished : MessageID.Game.Failed, this, null);
-        m_AdvanceExit ??= AdvanceExit;
         CancelCalls(m_AdvanceExit);
         m_ExitPhase = 1;
         CallAfter(2f, m_AdvanceExit);
@@ -110,7 +112,7 @@ public class GameScene : BaseBehaviour, IScene
         if (m_ExitPhase == 1)
         {
             m_ExitPhase = 2;
-            CallAfter(4f, m_AdvanceExit!);
+            CallAfter(4f, m_AdvanceExit);
             // a second chance for an ad: shown only if the network has a new one ready by now
             remoteAds.instance?.showInter();
             return;
@@ -123,8 +125,6 @@ public class GameScene : BaseBehaviour, IScene
     {
         // compiled while the loading screen covers the view, not in the frame of a first alert or death
         CodeWarmup.PrepareLevelCode(typeof(GameScene).Assembly);
-        // made with the level, not in the frame that ends it
-        m_AdvanceExit ??= AdvanceExit;
         InputController = SceneObject.GetComponentInChildren<InputController>();
         InputController?.Initialize();
 

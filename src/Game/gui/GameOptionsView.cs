@@ -118,7 +118,7 @@ public class GameOptionsView : MenuView, IContentChecked
         if (index >= 0)
         {
             m_Dropdown?.SetValueWithoutNotify(index);
-            SelectDifficulty(m_Difficulties[index]);
+            SelectDifficulty(index);
         }
         else if (m_Description != null)
         {
@@ -132,24 +132,18 @@ public class GameOptionsView : MenuView, IContentChecked
     public void OnDropdownValueChanged(int index)
     {
         if (index >= 0 && index < m_Difficulties.Length)
-            SelectDifficulty(m_Difficulties[index]);
+            SelectDifficulty(index);
     }
 
-    public void SelectDifficulty(DificultySettings? settings)
+    /// <summary>Stores the difficulty at <paramref name="index"/> of the table and shows its description.</summary>
+    void SelectDifficulty(int index)
     {
+        var settings = m_Difficulties[index];
         if (settings == null)
             return;
         UserSettings.SetDifficulty(settings.Type);
         if (m_Description != null)
-            m_Description.Text = DescriptionOf(settings);
-    }
-
-    string DescriptionOf(DificultySettings settings)
-    {
-        for (int i = 0; i < m_Difficulties.Length && i < m_Descriptions.Length; i++)
-            if (ReferenceEquals(m_Difficulties[i], settings))
-                return m_Descriptions[i];
-        return GetFormatedText(LocalizationManager.Instance.GetText(settings.DescriptionID));
+            m_Description.Text = m_Descriptions[index];
     }
 
     public void OnToggleExtraLocksValueChanged(bool value) => UserSettings.SetExtraLocks(value);

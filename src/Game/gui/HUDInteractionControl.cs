@@ -61,17 +61,8 @@ public class HUDInteractionControl : HUDButtonControl
     void PrepareItemPrompts()
     {
         var format = LocalizationManager.Instance.GetText(m_UseItemTextID);
-        var roots = new List<SceneObject>();
-        var objects = new List<InteractiveObject>();
-        Host.Scenes.GetAllRoots(roots);
-        for (int r = 0; r < roots.Count; r++)
-        {
-            objects.Clear();
-            roots[r].GetComponentsInChildren(objects, includeInactive: true);
-            for (int i = 0; i < objects.Count; i++)
-                if (objects[i] is IPlayerItem item)
-                    m_Texts.Format(format, HUDItemNames.Of(item));
-        }
+        foreach (var item in World.FindObjectsOfType<IPlayerItem>(includeInactive: true))
+            m_Texts.Format(format, HUDItemNames.Of(item));
     }
 
     public void Show(InteractiveObject? interaction, Player? player)

@@ -181,7 +181,7 @@ public class Nox_AIStateMachine : AgentComponent, ITriggerReceiver, IRootMotionR
     }
 
     /// <summary>Caches the components beside the machine and the ragdoll's bones; safe to call again.</summary>
-    public void EnsureCreated()
+    void EnsureCreated()
     {
         if (m_Created)
             return;
@@ -544,7 +544,7 @@ public class Nox_AIStateMachine : AgentComponent, ITriggerReceiver, IRootMotionR
         // resuming: the point it was heading for stays the goal even where it no longer counts as eligible (the
         // agent stands within three metres of it, often just the other side of a wall)
         if (!increment && m_CurrentWaypointTransform != null && _currentWaypoint != -1 && !m_CurrentWaypointTransform.SceneObject.IsDestroyed
-            && _waypointNetwork.Waypoints.Contains(m_CurrentWaypointTransform) && !m_ValidWaypoints.ContainsSame(m_CurrentWaypointTransform))
+            && _waypointNetwork.Waypoints.ContainsSame(m_CurrentWaypointTransform) && !m_ValidWaypoints.ContainsSame(m_CurrentWaypointTransform))
         {
             var kept = m_CurrentWaypointTransform.Position;
             LastWaypointAccepted = SetTargetTrigger(kept, _stoppingDistance);
