@@ -65,6 +65,10 @@ sealed class FontLibrary : IDisposable
                 if (rune.Value >= 0x20)
                     wanted.Add(rune.Value);
         wanted.RemoveWhere(c => !Covered(c));
+        // a face none of these come from is read again if another language's text asks for it
+        for (int i = 0; i < fonts.Count; i++)
+            if (!DrawsAny(i))
+                fonts[i].Release();
     }
 
     static string? readAheadFolder;
@@ -78,14 +82,7 @@ sealed class FontLibrary : IDisposable
     {
         var folder = Path.GetFullPath(fontFolder);
         readAheadFolder = folder;
-        readAhead = Task.Run(() =>
-        {
-            var read = ReadFonts(folder);
-            // the first face draws every language's Latin text: its bytes are wanted at the first atlas
-            if (read.Count > 0)
-                _ = read[0].Data;
-            return read;
-        });
+        readAhead = Task.Run(() => ReadFonts(folder));
     }
 
     static List<FontFile>? TakeReadAhead(string fontFolder)
@@ -155,6 +152,14 @@ sealed class FontLibrary : IDisposable
             if (fonts[i].Coverage.Contains(codepoint))
                 return i;
         return -1;
+    }
+
+    bool DrawsAny(int face)
+    {
+        foreach (var c in wanted)
+            if (FaceOf(c) == face)
+                return true;
+        return false;
     }
 
     /// <summary>Adds characters met since the last frame; every size is rasterized again when next used.</summary>
