@@ -10,23 +10,31 @@ sealed class FontFile
 {
     byte[]? data;
 
-    FontFile(string path, HashSet<int> coverage)
+    FontFile(string path, byte[] data, HashSet<int> coverage)
     {
         Path = path;
+        this.data = data;
         Coverage = coverage;
     }
 
     public string Path { get; }
 
-    /// <summary>
-    /// A single font, ready for the rasterizer: read again on first use, so a face the player's language never
-    /// draws from (the several megabytes of a Chinese font, for most players) is not kept in memory.
-    /// </summary>
+    /// <summary>A single font, ready for the rasterizer: the bytes read with the coverage, or read again after <see cref="Release"/>.</summary>
     public byte[] Data => data ??= ReadFace(Path);
 
     public HashSet<int> Coverage { get; }
 
-    public static FontFile Read(string path) => new(path, ReadCoverage(ReadFace(path)));
+    public static FontFile Read(string path)
+    {
+        var face = ReadFace(path);
+        return new FontFile(path, face, ReadCoverage(face));
+    }
+
+    /// <summary>
+    /// Lets the bytes go until <see cref="Data"/> is next asked for, so a face the player's language never draws
+    /// from (the several megabytes of a Chinese font, for most players) is not kept in memory.
+    /// </summary>
+    public void Release() => data = null;
 
     static byte[] ReadFace(string path)
     {

@@ -65,6 +65,10 @@ sealed class FontLibrary : IDisposable
                 if (rune.Value >= 0x20)
                     wanted.Add(rune.Value);
         wanted.RemoveWhere(c => !Covered(c));
+        // a face none of these come from is read again if another language's text asks for it
+        for (int i = 0; i < fonts.Count; i++)
+            if (!DrawsAny(i))
+                fonts[i].Release();
     }
 
     static string? readAheadFolder;
@@ -78,14 +82,7 @@ sealed class FontLibrary : IDisposable
     {
         var folder = Path.GetFullPath(fontFolder);
         readAheadFolder = folder;
-        readAhead = Task.Run(() =>
-        {
-            var read = ReadFonts(folder);
-            // the first face draws every language's Latin text: its bytes are wanted at the first atlas
-            if (read.Count > 0)
-                _ = read[0].Data;
-            return read;
-        });
+        readAhead = Task.Run(() => ReadFonts(folder));
     }
 
     static List<FontFile>? TakeReadAhead(string fontFolder)
@@ -115,13 +112,15 @@ sealed class FontLibrary : IDisposable
             {
                 fonts.Add(FontFile.Read(file));
             }
-            catch (Exception e) when (e is IOException or ArgumentException or IndexOutOfRangeException or UnauthorizedAccessException)
+            catch (Exception e) when (IsReadFault(e))
             {
                 EngineLog.Warning($"cannot read font {file}: {e.Message}");
             }
         }
         return fonts;
     }
+
+    static bool IsReadFault(Exception e) => e is IOException or ArgumentException or IndexOutOfRangeException or UnauthorizedAccessException;
 
     /// <summary>The text file of the culture's language ("zh" is "cn"), English when there is none, or null.</summary>
     internal static string? LanguageFile(string textFolder, CultureInfo culture)
@@ -144,10 +143,21 @@ sealed class FontLibrary : IDisposable
             wanted.Add(c);
     }
 
-    bool Covered(int codepoint)
+    bool Covered(int codepoint) => FaceOf(codepoint) >= 0;
+
+    // the first face that has the character, which is the one it is drawn from
+    int FaceOf(int codepoint)
     {
         for (int i = 0; i < fonts.Count; i++)
             if (fonts[i].Coverage.Contains(codepoint))
+                return i;
+        return -1;
+    }
+
+    bool DrawsAny(int face)
+    {
+        foreach (var c in wanted)
+            if (FaceOf(c) == face)
                 return true;
         return false;
     }
@@ -233,7 +243,8 @@ sealed class FontLibrary : IDisposable
     {
         if (codepoint < 0x20 || unsupported.Contains(codepoint) || pending.Contains(codepoint))
             return;
-        if (Covered(codepoint))
+        // a wanted one the atlas lacks was asked for and could not be drawn: asking again would rebuild every frame
+        if (Covered(codepoint) && !wanted.Contains(codepoint))
             pending.Add(codepoint);
         else
             unsupported.Add(codepoint);
@@ -267,7 +278,7 @@ sealed class FontLibrary : IDisposable
             atlas = Build(bucket, subset);
             atlases[bucket] = atlas;
         }
-        else if (atlas.Subset != null && LacksAny(atlas, text))
+        else if (atlas.Subset != null && LacksAny(atlas.Subset, text))
         {
             // the glyphs queued so far may still sample the old texture
             Rlgl.DrawRenderBatchActive();
@@ -290,13 +301,14 @@ sealed class FontLibrary : IDisposable
         }
     }
 
-    // a character the language has but a large atlas does not yet hold; others go through Missing as before
-    bool LacksAny(Atlas atlas, ReadOnlySpan<char> text)
+    // a character the language has that a large atlas was not yet asked for (not one it could not draw); others
+    // go through Missing as before
+    bool LacksAny(SortedSet<int> subset, ReadOnlySpan<char> text)
     {
         for (int i = 0; i < text.Length; i++)
         {
             int c = Next(text, ref i);
-            if (!atlas.Index.ContainsKey(c) && wanted.Contains(c))
+            if (!subset.Contains(c) && wanted.Contains(c))
                 return true;
         }
         return false;
@@ -304,16 +316,17 @@ sealed class FontLibrary : IDisposable
 
     unsafe Atlas Build(int size, SortedSet<int>? subset)
     {
-        var perFont = new List<int>[fonts.Count];
+        var perFont = Split(subset ?? wanted);
+        // a face read again since Load may have gone: it is dropped once, and its characters go to the next face
+        // that has them (only later faces can), or become unsupported
         for (int i = 0; i < fonts.Count; i++)
-            perFont[i] = new List<int>();
-        foreach (var c in subset ?? wanted)
-            for (int i = 0; i < fonts.Count; i++)
-                if (fonts[i].Coverage.Contains(c))
-                {
-                    perFont[i].Add(c);
-                    break;
-                }
+            if (perFont[i].Count > 0 && !CanRead(fonts[i]))
+            {
+                fonts.RemoveAt(i);
+                wanted.RemoveWhere(c => !Covered(c));
+                perFont = Split(subset ?? wanted);
+                i--;
+            }
 
         // the rasterizer warns about every glyph taller than the line (accents on capitals); that is expected
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -324,17 +337,7 @@ sealed class FontLibrary : IDisposable
             if (perFont[i].Count == 0)
                 continue;
             var codepoints = perFont[i].ToArray();
-            byte[] face;
-            try
-            {
-                face = fonts[i].Data;
-            }
-            catch (IOException e)
-            {
-                // the file went away since start-up: its characters draw as gaps, the rest as before
-                EngineLog.Warning($"cannot read font {fonts[i].Path}: {e.Message}");
-                continue;
-            }
+            var face = fonts[i].Data;
             fixed (byte* data = face)
             fixed (int* cps = codepoints)
                 loaded[i] = Raylib_cs.Raylib.LoadFontData(data, face.Length, size, cps, codepoints.Length, FontType.Default);
@@ -372,6 +375,34 @@ sealed class FontLibrary : IDisposable
             if (loaded[i] != null)
                 Raylib_cs.Raylib.UnloadFontData(loaded[i], perFont[i].Count);
         return atlas;
+    }
+
+    List<int>[] Split(SortedSet<int> characters)
+    {
+        var perFont = new List<int>[fonts.Count];
+        for (int i = 0; i < fonts.Count; i++)
+            perFont[i] = new List<int>();
+        foreach (var c in characters)
+        {
+            int face = FaceOf(c);
+            if (face >= 0)
+                perFont[face].Add(c);
+        }
+        return perFont;
+    }
+
+    static bool CanRead(FontFile font)
+    {
+        try
+        {
+            _ = font.Data;
+            return true;
+        }
+        catch (Exception e) when (IsReadFault(e))
+        {
+            EngineLog.Warning($"cannot read font {font.Path}, so text no longer draws from it: {e.Message}");
+            return false;
+        }
     }
 
     static void DrawFallback(ReadOnlySpan<char> text, Vector2 position, float size, RlColor tint)
