@@ -232,12 +232,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (c.shape == null || c.rigidBody is not { IsValid: true } rb || !c.ownsRigidBody)
             return false;
         c.Dimensions(out var r, out var h);
-        var next = c.KeptShape(r, h);
-        if (next == null)
-        {
-            next = new ColliderShape(c, new CapsuleShape(r, h - 2 * r), JVector.Zero, JMatrix.Identity);
-            c.KeepShape(r, h, next);
-        }
+        var next = c.ShapeOfSize(r, h);
         c.GetWorldPose(out var pos, out _);
         rb.Position = pos.ToJ();
         if (next != c.shape)
