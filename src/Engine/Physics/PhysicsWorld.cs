@@ -270,9 +270,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
         else
         {
             rb = world.CreateRigidBody();
-            // a character's capsule is moved by its own sweeps and made again when it crouches: no room kept for it
-            if (c is not CharacterBody)
-                PrepareBody(rb);
+            // room for its first touches, a character's included: it keeps its body across crouches and respawns,
+            // and a crate falling on it or pushed into it would otherwise grow the body's contact set in play
+            PrepareBody(rb);
             if (c is CharacterBody)
             {
                 // the character capsule stays upright and is moved by its own sweeps, never by the solver
