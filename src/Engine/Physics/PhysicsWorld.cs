@@ -104,7 +104,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
         t.firstCollider = c;
         if (!Unpark(c))
             AttachShape(c);
-        GrowStepLists();
     }
 
     /// <summary>
@@ -156,6 +155,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         TrackLayer(c);
         c.shapeScale = t.LossyScale;
         c.syncedVersion = t.Version;
+        GrowStepLists();
         return true;
     }
 
@@ -313,6 +313,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (c.IsTrigger)
             triggers.Add(c);
         TrackLayer(c);
+        GrowStepLists();
     }
 
     void DetachShape(Collider c)
@@ -377,6 +378,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var t = b.Transform;
         var rb = b.parkedIn == this && b.parkedBody is { IsValid: true } kept ? kept : world.CreateRigidBody();
         PrepareBody(rb);
+        GrowStepLists();
         b.parkedBody = null;
         b.parkedIn = null;
         rb.Position = t.Position.ToJ();
