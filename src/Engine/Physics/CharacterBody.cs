@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace DuskHouse.Engine;
 
@@ -102,6 +103,18 @@ public sealed class CharacterBody : Collider
         return null;
     }
 
+    /// <summary>The kept capsule of a size, or a new one kept from now on.</summary>
+    internal ColliderShape ShapeOfSize(float r, float h)
+    {
+        var shape = KeptShape(r, h);
+        if (shape == null)
+        {
+            shape = new ColliderShape(this, Capsule(r, h), JVector.Zero, JMatrix.Identity);
+            KeepShape(r, h, shape);
+        }
+        return shape;
+    }
+
     internal void KeepShape(float r, float h, ColliderShape shape)
     {
         keptShapes[nextKept] = shape;
@@ -118,8 +131,11 @@ public sealed class CharacterBody : Collider
     internal override RigidBodyShape CreatePrimitive(Vector3 scale)
     {
         Dimensions(out var r, out var h);
-        return new CapsuleShape(r, h - 2 * r);
+        return Capsule(r, h);
     }
+
+    // the solver's capsule is measured by its straight part, between the rounded ends
+    static CapsuleShape Capsule(float r, float h) => new(r, h - 2 * r);
 
     internal override void GetWorldPose(out Vector3 position, out Quaternion rotation)
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
@@ -37,8 +36,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < c.PreparedHeightCount; i++)
         {
             c.Dimensions(c.PreparedHeight(i), out var r, out var h);
-            if (c.KeptShape(r, h) == null)
-                c.KeepShape(r, h, new ColliderShape(c, new CapsuleShape(r, h - 2 * r), JVector.Zero, JMatrix.Identity));
+            c.ShapeOfSize(r, h);
         }
     }
 

@@ -66,7 +66,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Gives the per-step lists room for every shape of the level moving at once and every body on an island of its
-    /// own, so no step of play grows them. Called as colliders and bodies come in, at load.
+    /// own, and room for every island to fall asleep or wake in one step, as all the fixed geometry of a level just
+    /// loaded does in its first. Called as a body or shape joins the solver, at load.
     /// </summary>
     void GrowStepLists()
     {
@@ -77,6 +78,7 @@ public sealed partial class PhysicsWorld
         try
         {
             IslandsByBodyOf(world).EnsureCapacity(world.RigidBodies.Count);
+            DeactivationsOf(world).EnsureCapacity(world.Islands.Count);
         }
         catch (MissingFieldException)
         {
@@ -127,8 +129,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Gives a new solver body room for its contacts and its island room for a pile, so its first touches in play
-    /// allocate nothing, and the solver room for every island to fall asleep or wake in one step, as all the fixed
-    /// geometry of a level just loaded does in its first.
+    /// allocate nothing.
     /// </summary>
     void PrepareBody(RigidBody rb)
     {
@@ -139,8 +140,6 @@ public sealed partial class PhysicsWorld
             ContactsOf(rb).EnsureCapacity(ContactsPerBody);
             ConnectionsOf(rb).EnsureCapacity(ConnectionsPerBody);
             BodiesOf(IslandOf(rb)).EnsureCapacity(BodiesPerIsland);
-            DeactivationsOf(world).EnsureCapacity(world.Islands.Count);
-            GrowStepLists();
         }
         catch (MissingFieldException)
         {

@@ -104,7 +104,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
         t.firstCollider = c;
         if (!Unpark(c))
             AttachShape(c);
-        GrowStepLists();
     }
 
     /// <summary>
@@ -156,6 +155,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         TrackLayer(c);
         c.shapeScale = t.LossyScale;
         c.syncedVersion = t.Version;
+        GrowStepLists();
         return true;
     }
 
@@ -232,12 +232,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (c.shape == null || c.rigidBody is not { IsValid: true } rb || !c.ownsRigidBody)
             return false;
         c.Dimensions(out var r, out var h);
-        var next = c.KeptShape(r, h);
-        if (next == null)
-        {
-            next = new ColliderShape(c, new CapsuleShape(r, h - 2 * r), JVector.Zero, JMatrix.Identity);
-            c.KeepShape(r, h, next);
-        }
+        var next = c.ShapeOfSize(r, h);
         c.GetWorldPose(out var pos, out _);
         rb.Position = pos.ToJ();
         if (next != c.shape)
@@ -275,9 +270,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
         else
         {
             rb = world.CreateRigidBody();
-            // a character's capsule is moved by its own sweeps and made again when it crouches: no room kept for it
-            if (c is not CharacterBody)
-                PrepareBody(rb);
+            // room for its first touches, a character's included: it keeps its body across crouches and respawns,
+            // and a crate falling on it or pushed into it would otherwise grow the body's contact set in play
+            PrepareBody(rb);
             if (c is CharacterBody)
             {
                 // the character capsule stays upright and is moved by its own sweeps, never by the solver
@@ -318,6 +313,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (c.IsTrigger)
             triggers.Add(c);
         TrackLayer(c);
+        GrowStepLists();
     }
 
     void DetachShape(Collider c)
@@ -382,6 +378,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var t = b.Transform;
         var rb = b.parkedIn == this && b.parkedBody is { IsValid: true } kept ? kept : world.CreateRigidBody();
         PrepareBody(rb);
+        GrowStepLists();
         b.parkedBody = null;
         b.parkedIn = null;
         rb.Position = t.Position.ToJ();

@@ -32,4 +32,31 @@ public class StepListAllocationTests
         Assert.All(crates, c => Assert.InRange(c.Transform.Position.Y, 0.2f, 0.3f));
         Assert.Equal(0, bytes);
     }
+
+    sealed class Touches : Behaviour, ICollisionReceiver
+    {
+        public Collider? First;
+        public void OnCollisionEnter(Collision collision) => First ??= collision.Collider;
+    }
+
+    [Fact]
+    public void A_crate_that_first_touches_the_player_in_play_allocates_nothing()
+    {
+        using var t = new TestHost();
+        Floor();
+        var player = Character(Vector3.Zero);
+        // held over the player's head at load, a little to one side so it rolls off the capsule once let go
+        var crate = DynamicBox("Crate", new Vector3(0.15f, 2.6f, 0), new Vector3(0.5f));
+        crate.IsKinematic = true;
+        var touches = crate.SceneObject.AddComponent<Touches>();
+        t.Frames(30);
+
+        crate.IsKinematic = false;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.Frames(60);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(player, touches.First);
+        Assert.Equal(0, bytes);
+    }
 }
